@@ -27,7 +27,8 @@ public static class JsonConventions
             MissingMemberHandling = MissingMemberHandling.Ignore,
             NullValueHandling = NullValueHandling.Ignore,
             ObjectCreationHandling = ObjectCreationHandling.Auto,
-            DateParseHandling = DateParseHandling.DateTime,
+            // Typed date-time members still read their text; untyped members keep a date-like string as written.
+            DateParseHandling = DateParseHandling.None,
             DateTimeZoneHandling = DateTimeZoneHandling.RoundtripKind,
             FloatParseHandling = FloatParseHandling.Double,
             Culture = CultureInfo.InvariantCulture,

@@ -28,6 +28,8 @@ public sealed class JsonConventionsTests : IDisposable
         public Effect? Effect;
         public string? Missing { get; set; }
         public DateTime Local;
+        public DateTime Utc;
+        public object? Untyped;
     }
 
     [Fact]
@@ -37,7 +39,8 @@ public sealed class JsonConventionsTests : IDisposable
         Resources.Register("Locations/Beach", location);
         Assert.Same(location, Resources.Load<TestInfo>("Locations/Beach"));
         var unspecified = new DateTime(2024, 1, 2, 3, 4, 5, DateTimeKind.Unspecified);
-        var record = new Record { Location = location, Effect = new AddEffect { Amount = 1.5 }, Local = unspecified };
+        var utc = new DateTime(2024, 1, 2, 3, 4, 5, DateTimeKind.Utc);
+        var record = new Record { Location = location, Effect = new AddEffect { Amount = 1.5 }, Local = unspecified, Utc = utc, Untyped = "2024-01-02T03:04:05Z" };
 
         var json = JsonConvert.SerializeObject(record, JsonConventions.CreateSettings("Test"));
 
@@ -48,7 +51,9 @@ public sealed class JsonConventionsTests : IDisposable
         var back = JsonConvert.DeserializeObject<Record>(json, JsonConventions.CreateSettings("Test"))!;
         Assert.Same(location, back.Location);
         Assert.Equal(1.5, Assert.IsType<AddEffect>(back.Effect).Amount);
-        Assert.Equal(DateTimeKind.Unspecified, back.Local.Kind);
+        Assert.Equal((unspecified, DateTimeKind.Unspecified), (back.Local, back.Local.Kind));
+        Assert.Equal((utc, DateTimeKind.Utc), (back.Utc, back.Utc.Kind));
+        Assert.Equal("2024-01-02T03:04:05Z", back.Untyped);
     }
 
     [Fact]
