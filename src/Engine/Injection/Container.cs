@@ -13,6 +13,7 @@ public sealed class Container : IObjectResolver
     private readonly List<IDisposable> _owned = new();
     private readonly Container? _parent;
     private EntryPointRunner? _entryPoints;
+    private HashSet<object>? _injectedWhileBuilding;
 
     internal Container(string name, Container? parent)
     {
@@ -65,6 +66,8 @@ public sealed class Container : IObjectResolver
     {
         ArgumentNullException.ThrowIfNull(instance);
         ThrowIfDisposed(this, instance.GetType());
+        if (_injectedWhileBuilding != null && !_injectedWhileBuilding.Add(instance))
+            return;
         TypeInjector.For(instance.GetType()).InjectMembers(instance, this, InjectionTargets.Describe(instance));
     }
 
@@ -118,6 +121,21 @@ public sealed class Container : IObjectResolver
         }
         foreach (var (type, list) in byType)
             _entries[type] = list.ToArray();
+    }
+
+    /// <summary>While the build injections run, an object reached twice (registered and in an injected hierarchy) is injected once.</summary>
+    internal void RunBuildInjections(IReadOnlyList<Action<IObjectResolver>> injections)
+    {
+        _injectedWhileBuilding = new HashSet<object>(ReferenceEqualityComparer.Instance);
+        try
+        {
+            foreach (var injection in injections)
+                injection(this);
+        }
+        finally
+        {
+            _injectedWhileBuilding = null;
+        }
     }
 
     internal void SetEntryPoints(EntryPointRunner entryPoints) => _entryPoints = entryPoints;

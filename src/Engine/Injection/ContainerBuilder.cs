@@ -60,8 +60,7 @@ public sealed class ContainerBuilder : IContainerBuilder
         {
             var entries = new List<Container.Entry>(_registrations.Count);
             container.Fill(_registrations, entries);
-            foreach (var injection in _injections)
-                injection(container);
+            container.RunBuildInjections(_injections);
             foreach (var entry in entries)
             {
                 if (entry.IsEntryPoint)

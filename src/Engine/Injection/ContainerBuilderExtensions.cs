@@ -1,3 +1,5 @@
+using Engine.Scenes;
+
 namespace Engine.Injection;
 
 /// <summary>The registration forms of a scope.</summary>
@@ -22,6 +24,16 @@ public static class ContainerBuilderExtensions
     public static RegistrationBuilder Register<T>(this IContainerBuilder builder, Func<IObjectResolver, T?> factory, Lifetime lifetime)
         where T : class =>
         builder.Register(new FactoryRegistrationBuilder(typeof(T), factory, lifetime));
+
+    /// <summary>
+    /// A scene component the scope hands out (as <typeparamref name="T"/> unless other service types are named)
+    /// and injects when it is built.
+    /// </summary>
+    public static RegistrationBuilder RegisterComponent<T>(this IContainerBuilder builder, T component) where T : Component
+    {
+        builder.RegisterBuildInjection(resolver => resolver.Inject(component));
+        return builder.RegisterInstance(component);
+    }
 
     /// <summary>
     /// An entry point: built with the scope, started, ticked and disposed by it according to the entry-point

@@ -127,9 +127,6 @@ internal sealed class TypeInjector
 
     private static Func<object?[], object> Compile(ConstructorInfo constructor, Type[] parameterTypes)
     {
-        if (!constructor.IsPublic || !constructor.DeclaringType!.IsVisible)
-            return arguments => constructor.Invoke(BindingFlags.DoNotWrapExceptions, null, arguments, null);
-
         var arguments = Expression.Parameter(typeof(object?[]), "arguments");
         var converted = parameterTypes
             .Select((type, i) => (Expression)Expression.Convert(Expression.ArrayIndex(arguments, Expression.Constant(i)), type));

@@ -2,15 +2,15 @@ using Engine.Injection;
 
 namespace Engine.Tests.Injection;
 
-internal interface IService;
+public interface IService;
 
-internal interface IOther;
+public interface IOther;
 
-internal class ServiceBase;
+public class ServiceBase;
 
-internal sealed class Service : ServiceBase, IService, IOther;
+public sealed class Service : ServiceBase, IService, IOther;
 
-internal sealed class Config(string name)
+public sealed class Config(string name)
 {
     public string Name { get; } = name;
 }

@@ -177,7 +177,7 @@ public sealed class RegistrationTests
     private sealed class Marked
     {
         [Inject]
-        public Marked() => Arguments = 0;
+        private Marked() => Arguments = 0;
 
         public Marked(Config config) => Arguments = 1;
 
