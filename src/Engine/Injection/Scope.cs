@@ -119,15 +119,16 @@ public class Scope : Component
     {
         problem = null;
         parent = null;
-        if (ParentOverrides.Count > 0)
+        for (var i = ParentOverrides.Count - 1; i >= 0; i--)
         {
-            var enqueued = ParentOverrides[^1];
-            if (enqueued is IObjectResolver resolver)
+            switch (ParentOverrides[i])
             {
-                parent = resolver;
-                return true;
+                case IObjectResolver resolver:
+                    parent = resolver;
+                    return true;
+                case Scope enqueued when enqueued != this:
+                    return TryUse(enqueued, out parent, out problem);
             }
-            return TryUse((Scope)enqueued, out parent, out problem);
         }
         if (ParentScope != null)
             return TryUse(ParentScope, out parent, out problem);
