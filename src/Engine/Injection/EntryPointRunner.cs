@@ -1,12 +1,15 @@
 using Engine.Diagnostics;
+using Engine.Loop;
 
 namespace Engine.Injection;
 
 /// <summary>
-/// Starts, ticks and stops the entry points of one scope, each kind in registration order. A failing entry
-/// point is logged and the others still run.
+/// Starts, ticks and stops the entry points of one scope, each kind in registration order. Ticks come from
+/// the frame loop: fixed ticks at each fixed step, ticks at the update stage, late ticks at the late-update
+/// stage, before the components' own callbacks of that stage. A failing entry point is logged and the others
+/// still run.
 /// </summary>
-internal sealed class EntryPointRunner(Container container)
+internal sealed class EntryPointRunner(Container container) : IFrameCallback
 {
     private readonly List<IStartable> _startables = new();
     private readonly List<IAsyncStartable> _asyncStartables = new();
@@ -14,13 +17,7 @@ internal sealed class EntryPointRunner(Container container)
     private readonly List<ILateTickable> _lateTickables = new();
     private readonly List<IFixedTickable> _fixedTickables = new();
     private CancellationTokenSource? _cancellation;
-    private IDisposable? _schedule;
     private bool _stopped;
-
-    /// <summary>Connects scopes to the frame loop; replaced in tests that tick by hand.</summary>
-    internal static ITickScheduler? Scheduler { get; set; }
-
-    public bool HasTicks => _tickables.Count > 0 || _lateTickables.Count > 0 || _fixedTickables.Count > 0;
 
     public static void Isolated(Container container, Action<IObjectResolver> action)
     {
@@ -66,11 +63,33 @@ internal sealed class EntryPointRunner(Container container)
             Run(asyncStartable, s => Observe(s.StartAsync(token)));
         }
 
-        if (!_stopped && HasTicks && Scheduler != null)
-            _schedule = Scheduler.Schedule(this);
+        if (_stopped)
+            return;
+        if (_fixedTickables.Count > 0)
+            FrameLoop.Register(LoopStage.FixedUpdate, this);
+        if (_tickables.Count > 0)
+            FrameLoop.Register(LoopStage.Update, this);
+        if (_lateTickables.Count > 0)
+            FrameLoop.Register(LoopStage.LateUpdate, this);
     }
 
-    public void Tick()
+    public void OnFrameStage(LoopStage stage)
+    {
+        switch (stage)
+        {
+            case LoopStage.FixedUpdate:
+                FixedTick();
+                break;
+            case LoopStage.Update:
+                Tick();
+                break;
+            case LoopStage.LateUpdate:
+                LateTick();
+                break;
+        }
+    }
+
+    private void Tick()
     {
         foreach (var tickable in _tickables)
         {
@@ -80,7 +99,7 @@ internal sealed class EntryPointRunner(Container container)
         }
     }
 
-    public void LateTick()
+    private void LateTick()
     {
         foreach (var tickable in _lateTickables)
         {
@@ -90,7 +109,7 @@ internal sealed class EntryPointRunner(Container container)
         }
     }
 
-    public void FixedTick()
+    private void FixedTick()
     {
         foreach (var tickable in _fixedTickables)
         {
@@ -106,8 +125,9 @@ internal sealed class EntryPointRunner(Container container)
         if (_stopped)
             return;
         _stopped = true;
-        _schedule?.Dispose();
-        _schedule = null;
+        FrameLoop.Unregister(LoopStage.FixedUpdate, this);
+        FrameLoop.Unregister(LoopStage.Update, this);
+        FrameLoop.Unregister(LoopStage.LateUpdate, this);
         if (_cancellation == null)
             return;
         try

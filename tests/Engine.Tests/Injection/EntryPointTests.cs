@@ -1,15 +1,14 @@
 using Engine.Diagnostics;
+using Engine.Hosting;
 using Engine.Injection;
 
 namespace Engine.Tests.Injection;
 
 public sealed class EntryPointTests : IDisposable
 {
-    private readonly ManualTicks _ticks = new();
+    private readonly HeadlessHost _host = new();
 
-    public EntryPointTests() => EntryPointRunner.Scheduler = _ticks;
-
-    public void Dispose() => EntryPointRunner.Scheduler = null;
+    public void Dispose() => _host.Dispose();
 
     [Fact]
     public void Build_callbacks_run_before_starts_and_every_kind_runs_in_registration_order()
@@ -27,14 +26,14 @@ public sealed class EntryPointTests : IDisposable
             journal.Entries);
         journal.Entries.Clear();
 
-        _ticks.Frame();
+        _host.Step(0.02f);
         Assert.Equal(
             ["First.FixedTick", "Second.FixedTick", "First.Tick", "Second.Tick", "First.LateTick", "Second.LateTick"],
             journal.Entries);
 
         journal.Entries.Clear();
         container.Dispose();
-        _ticks.Frame();
+        _host.Step(0.02f);
         Assert.Equal(["Second.Dispose", "First.Dispose"], journal.Entries);
     }
 
@@ -80,7 +79,7 @@ public sealed class EntryPointTests : IDisposable
         builder.Build();
         using var log = Log.Capture();
 
-        _ticks.Frame();
+        _host.Step(0.02f);
 
         Assert.Contains("First.Tick", journal.Entries);
         Assert.Equal(["InvalidOperationException: tick failed"], log.Messages(LogType.Exception));
@@ -96,8 +95,8 @@ public sealed class EntryPointTests : IDisposable
         builder.RegisterEntryPoint<First>();
         builder.Build();
 
-        _ticks.Frame();
-        _ticks.Frame();
+        _host.Step(0.02f);
+        _host.Step(0.02f);
 
         Assert.Equal(["First.built", "First.Start", "First.StartAsync", "First.Dispose"], journal.Entries);
     }
@@ -160,32 +159,5 @@ public sealed class EntryPointTests : IDisposable
     private sealed class SelfDisposing(IObjectResolver scope) : IFixedTickable
     {
         public void FixedTick() => scope.Dispose();
-    }
-
-    /// <summary>Ticks the scheduled scopes by hand, one stage after another as a frame would.</summary>
-    private sealed class ManualTicks : ITickScheduler
-    {
-        private readonly List<EntryPointRunner> _scheduled = new();
-
-        public IDisposable Schedule(EntryPointRunner entryPoints)
-        {
-            _scheduled.Add(entryPoints);
-            return new Unschedule(() => _scheduled.Remove(entryPoints));
-        }
-
-        public void Frame()
-        {
-            foreach (var runner in _scheduled.ToArray())
-                runner.FixedTick();
-            foreach (var runner in _scheduled.ToArray())
-                runner.Tick();
-            foreach (var runner in _scheduled.ToArray())
-                runner.LateTick();
-        }
-
-        private sealed class Unschedule(Action action) : IDisposable
-        {
-            public void Dispose() => action();
-        }
     }
 }
