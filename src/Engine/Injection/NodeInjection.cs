@@ -38,23 +38,43 @@ public static class NodeInjection
     /// </summary>
     public static Node Instantiate(this IObjectResolver resolver, Node template, Node? parent = null, bool worldPositionStays = false)
     {
+        ArgumentNullException.ThrowIfNull(resolver);
+        return Instantiate(template, parent, _ => resolver, worldPositionStays);
+    }
+
+    /// <summary>
+    /// As <see cref="Instantiate(IObjectResolver, Node, Node?, bool)"/>, with the scope chosen once the clone
+    /// exists: <paramref name="scopeFor"/> gets the clone before it wakes (a window registers itself in the
+    /// child scope it returns).
+    /// </summary>
+    public static Node Instantiate(Node template, Node? parent, Func<Node, IObjectResolver> scopeFor, bool worldPositionStays = false)
+    {
         ArgumentNullException.ThrowIfNull(template);
+        ArgumentNullException.ThrowIfNull(scopeFor);
         ExceptionDispatchInfo? failure = null;
-        using var parentOverride = Scope.EnqueueParent(resolver);
-        var clone = Node.Instantiate(template, parent, worldPositionStays, node =>
+        IDisposable? parentOverride = null;
+        try
         {
-            try
+            return Node.Instantiate(template, parent, worldPositionStays, clone =>
             {
-                resolver.InjectHierarchy(node);
-            }
-            catch (Exception e)
-            {
-                failure = ExceptionDispatchInfo.Capture(e);
-                node.DestroyNow();
-            }
-        });
-        failure?.Throw();
-        return clone;
+                try
+                {
+                    var resolver = scopeFor(clone);
+                    parentOverride = Scope.EnqueueParent(resolver);
+                    resolver.InjectHierarchy(clone);
+                }
+                catch (Exception e)
+                {
+                    failure = ExceptionDispatchInfo.Capture(e);
+                    clone.DestroyNow();
+                }
+            });
+        }
+        finally
+        {
+            parentOverride?.Dispose();
+            failure?.Throw();
+        }
     }
 
     /// <summary>Clones the node of <paramref name="template"/> as <see cref="Instantiate(IObjectResolver, Node, Node?, bool)"/> does and gives the clone's matching component.</summary>

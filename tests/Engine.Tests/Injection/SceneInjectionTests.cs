@@ -125,3 +125,41 @@ public class ConfigScope : Scope
         Extra?.Invoke(builder);
     }
 }
+
+public sealed class WindowInjectionTests : SceneTestBase
+{
+    [Fact]
+    public void A_window_is_injected_from_a_child_scope_made_for_its_clone_before_it_wakes()
+    {
+        var parent = new ContainerBuilder { Name = "UIScope" }.Build();
+        var template = Node.CreateTemplate("Window");
+        template.AddComponent<Window>();
+        var argument = new Config("module view");
+        IObjectResolver? windowScope = null;
+
+        var clone = NodeInjection.Instantiate(template, null, node =>
+        {
+            var window = node.GetComponent<Window>()!;
+            return windowScope = parent.CreateScope(b =>
+            {
+                b.RegisterInstance(window);
+                b.RegisterInstance(argument);
+            });
+        });
+
+        var shown = clone.GetComponent<Window>()!;
+        Assert.Same(argument, shown.Argument);
+        Assert.Same(shown, windowScope!.Resolve<Window>());
+        Assert.True(shown.HadArgumentWhenEnabled);
+    }
+
+    public sealed class Window : Component
+    {
+        [Inject]
+        public Config? Argument { get; set; }
+
+        public bool HadArgumentWhenEnabled { get; private set; }
+
+        protected override void OnEnable() => HadArgumentWhenEnabled = Argument != null;
+    }
+}
