@@ -10,7 +10,7 @@ namespace Engine.Injection;
 public sealed class Container : IObjectResolver
 {
     private readonly Dictionary<Type, Entry[]> _entries = new();
-    private readonly List<IDisposable> _owned = new();
+    private List<IDisposable>? _owned;
     private readonly Container? _parent;
     private EntryPointRunner? _entryPoints;
     private HashSet<object>? _injectedWhileBuilding;
@@ -90,37 +90,43 @@ public sealed class Container : IObjectResolver
         IsDisposed = true;
         _entryPoints?.Stop();
         _entryPoints = null;
-        for (var i = _owned.Count - 1; i >= 0; i--)
+        for (var i = (_owned?.Count ?? 0) - 1; i >= 0; i--)
         {
             try
             {
-                _owned[i].Dispose();
+                _owned![i].Dispose();
             }
             catch (Exception e)
             {
-                Log.Exception(e);
+                Log.Exception(e, this);
             }
         }
-        _owned.Clear();
+        _owned = null;
         _entries.Clear();
     }
 
-    internal void Fill(IReadOnlyList<RegistrationBuilder> registrations, List<Entry> inOrder)
+    /// <summary>Builds the registrations into this scope; gives the entries in registration order.</summary>
+    internal Entry[] Fill(IReadOnlyList<RegistrationBuilder> registrations)
     {
-        var byType = new Dictionary<Type, List<Entry>>();
-        foreach (var builder in registrations)
+        var inOrder = new Entry[registrations.Count];
+        for (var i = 0; i < inOrder.Length; i++)
         {
-            var entry = new Entry(this, builder.Build(), builder.IsEntryPoint);
-            inOrder.Add(entry);
+            var builder = registrations[i];
+            var entry = inOrder[i] = new Entry(this, builder.Build(), builder.IsEntryPoint);
             foreach (var type in entry.Registration.InterfaceTypes)
             {
-                if (!byType.TryGetValue(type, out var list))
-                    byType[type] = list = new List<Entry>(1);
-                list.Add(entry);
+                // Most types have one registration; a later one is appended and wins Resolve.
+                if (_entries.TryGetValue(type, out var existing))
+                {
+                    Array.Resize(ref existing, existing.Length + 1);
+                    existing[^1] = entry;
+                    _entries[type] = existing;
+                }
+                else
+                    _entries[type] = [entry];
             }
         }
-        foreach (var (type, list) in byType)
-            _entries[type] = list.ToArray();
+        return inOrder;
     }
 
     /// <summary>While the build injections run, an object reached twice (registered and in an injected hierarchy) is injected once.</summary>
@@ -170,7 +176,7 @@ public sealed class Container : IObjectResolver
     internal void Own(object instance)
     {
         if (instance is IDisposable disposable)
-            _owned.Add(disposable);
+            (_owned ??= new List<IDisposable>()).Add(disposable);
     }
 
     private void ThrowIfDisposed(Container resolving, Type? type)

@@ -55,16 +55,16 @@ public sealed class ContainerBuilder : IContainerBuilder
         _built = true;
 
         var container = new Container(Name, _parent);
-        var entryPoints = new EntryPointRunner(container);
+        EntryPointRunner? entryPoints = null;
         try
         {
-            var entries = new List<Container.Entry>(_registrations.Count);
-            container.Fill(_registrations, entries);
-            container.RunBuildInjections(_injections);
+            var entries = container.Fill(_registrations);
+            if (_injections.Count > 0)
+                container.RunBuildInjections(_injections);
             foreach (var entry in entries)
             {
                 if (entry.IsEntryPoint)
-                    entryPoints.Add(entry.Get(container));
+                    (entryPoints ??= new EntryPointRunner(container)).Add(entry.Get(container));
                 else if (entry.Registration.Lifetime == Lifetime.Singleton)
                     entry.Get(container);
             }
@@ -77,8 +77,11 @@ public sealed class ContainerBuilder : IContainerBuilder
 
         foreach (var callback in _callbacks)
             EntryPointRunner.Isolated(container, callback);
-        container.SetEntryPoints(entryPoints);
-        entryPoints.Start();
+        if (entryPoints != null && !container.IsDisposed)
+        {
+            container.SetEntryPoints(entryPoints);
+            entryPoints.Start();
+        }
         return container;
     }
 }

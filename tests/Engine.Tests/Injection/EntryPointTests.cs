@@ -38,6 +38,21 @@ public sealed class EntryPointTests : IDisposable
     }
 
     [Fact]
+    public void A_scope_disposed_by_its_build_callback_starts_and_ticks_nothing()
+    {
+        var journal = new Journal();
+        var builder = new ContainerBuilder();
+        builder.RegisterInstance(journal);
+        builder.RegisterEntryPoint<First>();
+        builder.RegisterBuildCallback(r => r.Dispose());
+
+        builder.Build();
+        _host.Step(0.02f);
+
+        Assert.Equal(["First.built", "First.Dispose"], journal.Entries);
+    }
+
+    [Fact]
     public void Entry_points_are_resolvable_as_their_interfaces_and_built_once()
     {
         var builder = new ContainerBuilder();
