@@ -65,10 +65,10 @@ public sealed class Container : IObjectResolver
     public void Inject(object instance)
     {
         ArgumentNullException.ThrowIfNull(instance);
-        ThrowIfDisposed(this, instance.GetType());
+        ThrowIfDisposed(this, instance.GetType(), "inject");
         if (_injectedWhileBuilding != null && !_injectedWhileBuilding.Add(instance))
             return;
-        TypeInjector.For(instance.GetType()).InjectMembers(instance, this, InjectionTargets.Describe(instance));
+        TypeInjector.For(instance.GetType()).InjectMembers(instance, this, instance);
     }
 
     public IObjectResolver CreateScope(Action<IContainerBuilder>? configure = null, string? name = null)
@@ -179,11 +179,11 @@ public sealed class Container : IObjectResolver
             (_owned ??= new List<IDisposable>()).Add(disposable);
     }
 
-    private void ThrowIfDisposed(Container resolving, Type? type)
+    private void ThrowIfDisposed(Container resolving, Type? type, string verb = "resolve")
     {
         if (!IsDisposed)
             return;
-        var what = type == null ? "cannot create a child scope" : $"cannot resolve {TypeNames.Of(type)}";
+        var what = type == null ? "cannot create a child scope" : $"cannot {verb} {TypeNames.Of(type)}";
         throw new InjectionException(resolving == this
             ? $"{Name}: the scope is disposed; {what}"
             : $"{resolving.Name}: its parent scope {Name} is disposed; {what}");

@@ -87,6 +87,12 @@ public class Scope : Component
         }
     }
 
+    /// <summary>
+    /// The container this scope would be built under now (null: a root), for scopes that resolve from their
+    /// parent before they build. False when that parent is missing or not built.
+    /// </summary>
+    public bool TryFindParent(out IObjectResolver? parent) => TryFindParent(out parent, out _);
+
     /// <summary>A child scope of this built scope with the registrations <paramref name="configure"/> adds.</summary>
     public IObjectResolver CreateChild(Action<IContainerBuilder>? configure = null, string? name = null) =>
         (Container ?? throw new InvalidOperationException($"{GetType().Name}: the scope is not built")).CreateScope(configure, name);

@@ -50,18 +50,19 @@ internal sealed class TypeInjector
         using var step = ResolutionPath.Enter(_type, resolver);
         var arguments = _parameterTypes.Length == 0 ? Array.Empty<object?>() : new object?[_parameterTypes.Length];
         for (var i = 0; i < arguments.Length; i++)
-            arguments[i] = Dependencies.Resolve(resolver, _parameterTypes[i], _typeName);
+            arguments[i] = Dependencies.Resolve(resolver, _parameterTypes[i], _type);
         var instance = _constructor(arguments);
         if (InjectsMembers)
-            InjectMembers(instance, resolver, _typeName);
+            InjectMembers(instance, resolver, _type);
         return instance;
     }
 
     /// <summary>
     /// Resolves every marked member and every <c>Init</c> argument first, so that a missing dependency leaves
     /// the object untouched; then assigns the members and calls <c>Init</c>, base class first.
+    /// <paramref name="target"/> names the object in errors (see <see cref="InjectionTargets.Describe"/>).
     /// </summary>
-    public void InjectMembers(object instance, IObjectResolver resolver, string target)
+    public void InjectMembers(object instance, IObjectResolver resolver, object target)
     {
         if (!InjectsMembers)
             return;

@@ -44,7 +44,7 @@ public sealed class SceneInjectionTests : SceneTestBase
 
         var error = Assert.Throws<InjectionException>(() => container.Instantiate(template, parent));
 
-        Assert.Equal("Container: IService is not registered; Needy on 'Content' needs it", error.Message);
+        Assert.Equal("Container: IService is not registered; Content (Needy) needs it", error.Message);
         Assert.Empty(Recorder.Take());
         Assert.Equal(0, parent.ChildCount);
     }

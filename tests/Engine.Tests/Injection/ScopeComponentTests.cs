@@ -91,6 +91,8 @@ public sealed class ScopeComponentTests : SceneTestBase
         direct.Node.SetActive(true);
 
         Assert.Same(holder.Container, byType.Container!.Parent);
+        Assert.True(byType.TryFindParent(out var found));
+        Assert.Same(holder.Container, found);
         Assert.Same(holder.Container, direct.Container!.Parent);
     }
 
@@ -128,6 +130,7 @@ public sealed class ScopeComponentTests : SceneTestBase
 
         Assert.False(child.IsBuilt);
         Assert.False(missing.IsBuilt);
+        Assert.False(child.TryFindParent(out _));
         Assert.Equal(
             ["EmptyScope: its parent scope ConfigScope is not built", "EmptyScope: no parent scope of type Counter is loaded"],
             log.Messages(LogType.Error));
