@@ -1,6 +1,7 @@
 using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Injection;
+using Engine.Scenes;
 
 namespace Engine.Tests.Injection;
 
@@ -50,6 +51,30 @@ public sealed class EntryPointTests : IDisposable
         _host.Step(0.02f);
 
         Assert.Equal(["First.built", "First.Dispose"], journal.Entries);
+    }
+
+    [Fact]
+    public void A_scope_component_ticks_its_entry_points_until_its_node_is_destroyed()
+    {
+        var journal = new Journal();
+        ConfigScope.Extra = b =>
+        {
+            b.RegisterInstance(journal);
+            b.RegisterEntryPoint<First>();
+        };
+        var node = new Node("LocationScope");
+        node.AddComponent<ConfigScope>();
+        ConfigScope.Extra = null;
+
+        _host.Step(0.02f);
+        Assert.Contains("First.Tick", journal.Entries);
+
+        Node.Destroy(node);
+        _host.Step(0.02f);
+        journal.Entries.Clear();
+        _host.Step(0.02f);
+
+        Assert.Empty(journal.Entries);
     }
 
     [Fact]
