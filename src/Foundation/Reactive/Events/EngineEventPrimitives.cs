@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Events;
+using Engine.Mathematics;
 using Color = Engine.Mathematics.Color;
 
 namespace Morvenix.Helpers.Events;
@@ -22,7 +23,13 @@ public class EngineEventString : EngineEvent<string>;
 public class EngineEventVector2 : EngineEvent<Vector2>;
 
 [Serializable]
+public class EngineEventVector2Int : EngineEvent<Vector2Int>;
+
+[Serializable]
 public class EngineEventVector3 : EngineEvent<Vector3>;
+
+[Serializable]
+public class EngineEventVector3Int : EngineEvent<Vector3Int>;
 
 [Serializable]
 public class EngineEventQuaternion : EngineEvent<Quaternion>;
