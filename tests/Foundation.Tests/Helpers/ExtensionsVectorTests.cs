@@ -24,6 +24,7 @@ public class ExtensionsVectorTests
     public void DivAndManhattanDistanceWorkPerComponent()
     {
         Assert.Equal(new Vector3(2, -3, 0.5f), new Vector3(4, 9, 1).Div(new Vector3(2, -3, 2)));
+        Assert.Equal(new Vector3(2, -3, 0.5f), new Vector3(4, 9, 1).Div(new Vector3Int(2, -3, 2)));
         Assert.Equal(5f, new Vector2(1, 1).GetManhattanDistance(new Vector2(-1, 4)));
         Assert.Equal(6f, new Vector3(0, 0, 0).GetManhattanDistance(new Vector3(1, -2, 3)));
         Assert.Equal(1f, new Color(0, 0, 0, 1).GetManhattanDistance(new Color(0.25f, 0.25f, 0.25f, 0.75f)), 5);

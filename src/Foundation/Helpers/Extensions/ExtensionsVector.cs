@@ -21,6 +21,8 @@ public static class ExtensionsVector
 
     public static Vector3 Div(this Vector3 self, Vector3 divisor) => self / divisor;
 
+    public static Vector3 Div(this Vector3 self, Vector3Int divisor) => self / (Vector3)divisor;
+
     public static float GetManhattanDistance(this Vector2 self, Vector2 other) =>
         Math.Abs(self.X - other.X) + Math.Abs(self.Y - other.Y);
 
