@@ -97,32 +97,11 @@ public static class Frames
     /// <summary>Completes at the next raising of an event, unsubscribing its handler then or when cancelled.</summary>
     public static Task NextEvent(Action<Action> subscribe, Action<Action> unsubscribe, CancellationToken cancellationToken = default)
     {
-        if (cancellationToken.IsCancellationRequested)
-            return Task.FromCanceled(cancellationToken);
-        var completion = new TaskCompletionSource();
-        var registration = default(CancellationTokenRegistration);
-        var finished = 0;
-        Action handler = null!;
-        handler = () =>
-        {
-            if (Interlocked.Exchange(ref finished, 1) != 0)
-                return;
-            unsubscribe(handler);
-            registration.Dispose();
-            completion.TrySetResult();
-        };
-        subscribe(handler);
-        if (cancellationToken.CanBeCanceled)
-            registration = cancellationToken.Register(() =>
-            {
-                if (Interlocked.Exchange(ref finished, 1) != 0)
-                    return;
-                OnMainThread(() => unsubscribe(handler));
-                completion.TrySetCanceled(cancellationToken);
-            });
-        if (Volatile.Read(ref finished) != 0)
-            registration.Dispose();
-        return completion.Task;
+        Action? adapter = null;
+        return NextEvent<bool>(
+            handler => subscribe(adapter = () => handler(true)),
+            _ => unsubscribe(adapter!),
+            cancellationToken);
     }
 
     /// <summary>Completes with the argument of the next raising of an event.</summary>
