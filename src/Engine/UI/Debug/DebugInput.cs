@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Input;
 
 namespace Engine.UI.Debug;
 
@@ -11,4 +12,16 @@ public readonly record struct DebugInput(
     bool PointerDown,
     bool PointerPressed,
     bool PointerReleased,
-    Vector2 Scroll);
+    Vector2 Scroll)
+{
+    /// <summary>The mouse of this frame's input (the overlay is a desktop developer tool).</summary>
+    public static DebugInput FromInputState()
+    {
+        if (!InputState.TryGetPointer(InputState.MouseId, out var mouse))
+        {
+            return new DebugInput(InputState.MousePosition, false, false, false, InputState.ScrollDelta);
+        }
+
+        return new DebugInput(mouse.Position, mouse.IsDown, mouse.PressedThisFrame, mouse.ReleasedThisFrame, InputState.ScrollDelta);
+    }
+}

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Diagnostics;
+using Engine.Loop;
 using Engine.Mathematics;
 
 namespace Engine.UI.Debug;
@@ -26,6 +27,8 @@ public sealed class DebugOverlay
     private readonly List<LayoutFrame> layout = [];
     private readonly List<Rect> clips = [];
     private readonly List<ScrollFrame> scrollFrames = [];
+
+    private static Action? installedFrame;
 
     private Vector2 pointer;
     private bool pointerDown;
@@ -70,6 +73,27 @@ public sealed class DebugOverlay
     public bool IsPointerOver => hoverWindow != 0 || activeControl != 0;
 
     public Vector2 ScreenSize => screenSize;
+
+    /// <summary>
+    /// Runs <see cref="Main"/> every frame in the PostLateUpdate stage, after the game and the interface
+    /// updated, with this frame's mouse and the window size that <paramref name="windowSize"/> reports.
+    /// Installing again replaces the previous hook.
+    /// </summary>
+    public static void Install(Func<Vector2> windowSize)
+    {
+        Uninstall();
+        installedFrame = () => Main.Run(DebugInput.FromInputState(), windowSize());
+        FrameLoop.Register(LoopStage.PostLateUpdate, installedFrame);
+    }
+
+    public static void Uninstall()
+    {
+        if (installedFrame is not null)
+        {
+            FrameLoop.Unregister(LoopStage.PostLateUpdate, installedFrame);
+            installedFrame = null;
+        }
+    }
 
     public void Register(IDebugGui client)
     {
