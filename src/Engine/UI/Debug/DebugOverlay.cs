@@ -489,6 +489,27 @@ public sealed class DebugOverlay
         LastScrollView = new DebugScrollInfo(contentHeight, frame.View.Height);
     }
 
+    /// <summary>Width left for controls: to the end of the row in a row, the column's width in a column.</summary>
+    public float AvailableWidth
+    {
+        get
+        {
+            RequireWindow();
+            var frame = layout[^1];
+            return frame.Horizontal ? MathF.Max(0f, frame.X + frame.Width - frame.CursorX) : frame.Width;
+        }
+    }
+
+    /// <summary>Height left between the layout cursor and the bottom padding of the current window.</summary>
+    public float AvailableHeight
+    {
+        get
+        {
+            var window = RequireWindow();
+            return MathF.Max(0f, window.Rect.YMax - Style.Padding - layout[^1].CursorY);
+        }
+    }
+
     /// <summary>True when the window-space point (y-up) lies over a window shown in the last frame.</summary>
     public bool ContainsPoint(Vector2 windowPosition) =>
         TopWindowAt(new Vector2(windowPosition.X, screenSize.Y - windowPosition.Y)) != 0;

@@ -186,6 +186,28 @@ public sealed class DebugOverlayTests
     }
 
     [Fact]
+    public void ARowCanPutABoxAtItsRightEndFromTheWidthLeft()
+    {
+        float column = 0f, height = 0f;
+        harness.Contents = g =>
+        {
+            column = g.AvailableWidth;
+            height = g.AvailableHeight;
+            g.BeginHorizontal();
+            var box = g.MeasureText("5") + g.Style.Padding * 2f;
+            g.Label("message", g.AvailableWidth - box - g.Style.Spacing);
+            g.Box("5");
+            g.EndHorizontal();
+        };
+        Idle();
+
+        Assert.Equal(300f - 8f, column);
+        Assert.Equal(250f - 20f - 8f, height);
+        var box = gui.Commands.Last(c => c.Kind == DebugDrawKind.Rect);
+        Assert.Equal(20f + 4f + column, box.Rect.XMax, 1);
+    }
+
+    [Fact]
     public void ContentColourAppliesToFollowingTextAndResetsEachFrame()
     {
         var first = true;
