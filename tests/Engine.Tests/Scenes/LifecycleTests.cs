@@ -21,17 +21,13 @@ public class LifecycleTests : SceneTestBase
 
         var token = r.DestroyCancellationToken;
         r.OnUpdateAction = self => Node.Destroy(self.Node);
-        SceneRunner.RunStarts();
-        SceneRunner.RunFixedUpdate();
-        SceneRunner.RunUpdate();
-        // Marked at the call, still in the hierarchy until the end of the frame.
-        Assert.True(node.IsDestroyed);
-        Assert.True(r.IsDestroyed);
-        Assert.Contains(node, SceneManager.ActiveScene.Roots);
-        Assert.False(token.IsCancellationRequested);
-        SceneRunner.RunLateUpdate();
-        SceneRunner.ApplyDestroys();
+        var seenInLateUpdate = "";
+        Engine.Loop.FrameLoop.Register(Engine.Loop.LoopStage.LateUpdate, () =>
+            seenInLateUpdate = $"{node.IsDestroyed} {r.IsDestroyed} {SceneManager.ActiveScene.Roots.Contains(node)} {token.IsCancellationRequested}");
+        Frame();
 
+        // Marked at the call, still in the hierarchy until the end of the frame.
+        Assert.Equal("True True True False", seenInLateUpdate);
         Assert.Equal(new[] { "r.FixedUpdate", "r.Update", "r.OnDisable", "r.OnDestroy" }, Recorder.Take());
         Assert.True(token.IsCancellationRequested);
         Assert.DoesNotContain(node, SceneManager.ActiveScene.Roots);

@@ -1,29 +1,17 @@
-using Engine.Scenes;
+using Engine.Hosting;
 
 namespace Engine.Tests.Scenes;
 
-/// <summary>Starts every test from empty scenes and drives component callbacks frame by frame.</summary>
+/// <summary>Starts every test from a clean engine and runs frames of exactly one fixed step.</summary>
 public abstract class SceneTestBase : IDisposable
 {
-    protected SceneTestBase()
-    {
-        SceneRunner.Reset();
-        SceneManager.Reset();
-    }
+    protected readonly HeadlessHost Host = new();
 
-    protected static void Frame()
-    {
-        SceneRunner.RunStarts();
-        SceneRunner.RunFixedUpdate();
-        SceneRunner.RunUpdate();
-        SceneRunner.RunLateUpdate();
-        SceneRunner.ApplyDestroys();
-    }
+    protected void Frame() => Host.Step(Engine.Timing.EngineTime.DefaultFixedDeltaTime);
 
     public void Dispose()
     {
-        SceneRunner.Reset();
-        SceneManager.Reset();
+        Host.Dispose();
         GC.SuppressFinalize(this);
     }
 }
