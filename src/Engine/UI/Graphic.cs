@@ -84,9 +84,12 @@ public abstract class Graphic : Component, IRectTransformDimensionsListener
     /// <summary>Builds the mesh now when it is dirty; the interface update does this for visible graphics.</summary>
     public void RebuildIfDirty()
     {
-        if (_verticesDirty)
+        if (_verticesDirty || HasOutdatedSources())
             Rebuild();
     }
+
+    /// <summary>For graphics that depend on shared data (fonts, style sheets): whether it changed since the last build.</summary>
+    protected virtual bool HasOutdatedSources() => false;
 
     /// <summary>Builds the mesh: the populate hook, then every enabled mesh modifier on the node in order.</summary>
     public void Rebuild()

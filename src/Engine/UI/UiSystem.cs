@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Engine.Loop;
 using Engine.Mathematics;
 using Engine.Scenes;
 using Engine.UI.Layout;
@@ -11,7 +12,8 @@ namespace Engine.UI;
 /// screen, pending layouts run, then every canvas is walked to rebuild dirty meshes and produce the draw
 /// list, back to front. Layers are ordered by sorting order (ties keep the order canvases were enabled
 /// in; a nested canvas that does not override sorting draws inline with its parent), and within a layer
-/// by hierarchy order. Pointer hit tests walk the same list front to back.
+/// by hierarchy order. Pointer hit tests walk the same list front to back. The update hooks itself into
+/// the frame loop's PostLateUpdate stage when the first canvas is enabled.
 /// </summary>
 public static class UiSystem
 {
@@ -19,10 +21,14 @@ public static class UiSystem
     private static readonly List<Layer> LayerPool = new();
     private static readonly List<Layer> SortedLayers = new();
     private static readonly List<UiDrawItem> DrawItems = new();
+    private static readonly Action FrameHook = () => Update(ScreenSize);
     private static int _layerCount;
 
-    /// <summary>Window size in pixels used by the last update.</summary>
-    public static Vector2 ScreenSize { get; private set; }
+    /// <summary>The reference screen, until the window reports its size.</summary>
+    public static readonly Vector2 DefaultScreenSize = new(1080f, 1920f);
+
+    /// <summary>Window size in pixels: set by the window backend (or a test) and used by the frame's update.</summary>
+    public static Vector2 ScreenSize { get; set; } = DefaultScreenSize;
 
     /// <summary>The graphics to draw this frame, back to front.</summary>
     public static ReadOnlySpan<UiDrawItem> DrawList => CollectionsMarshal.AsSpan(DrawItems);
@@ -31,6 +37,10 @@ public static class UiSystem
 
     internal static void Register(Canvas canvas)
     {
+        // A missing hook means the engine state was reset: canvases from before are gone with it.
+        if (!FrameLoop.Unregister(LoopStage.PostLateUpdate, FrameHook))
+            Canvases.Clear();
+        FrameLoop.Register(LoopStage.PostLateUpdate, FrameHook);
         if (!Canvases.Contains(canvas))
             Canvases.Add(canvas);
     }
@@ -40,6 +50,8 @@ public static class UiSystem
     /// <summary>Forgets every canvas, pending layout and draw item, for a fresh engine state.</summary>
     public static void Reset()
     {
+        FrameLoop.Unregister(LoopStage.PostLateUpdate, FrameHook);
+        ScreenSize = DefaultScreenSize;
         Canvases.Clear();
         DrawItems.Clear();
         SortedLayers.Clear();
