@@ -43,6 +43,7 @@ public sealed class EventSystem : Component
     {
         selectionData = new BaseEventData(this);
         process = Process;
+        AddRaycaster(new CanvasRaycaster());
     }
 
     /// <summary>The event system that was enabled last and is still enabled.</summary>
@@ -56,6 +57,7 @@ public sealed class EventSystem : Component
 
     public Node? CurrentSelected { get; private set; }
 
+    /// <summary>The raycasters asked for hits, front first; the interface's canvases are there from the start.</summary>
     public IReadOnlyList<IRaycaster> Raycasters => raycasters;
 
     /// <summary>Steps of gestures that the interface did not take, with the pointer's data.</summary>
