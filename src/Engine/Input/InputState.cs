@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Engine.Input;
@@ -39,6 +40,7 @@ public static class InputState
     }
 
     /// <summary>Where the clipboard lives; setting null goes back to the in-memory clipboard.</summary>
+    [AllowNull]
     public static IClipboardProvider ClipboardProvider
     {
         get => _clipboard;

@@ -126,7 +126,7 @@ public sealed class InputStateTests : IDisposable
         InputState.Clipboard = "system";
         Assert.Equal("system", system.GetText());
 
-        InputState.ClipboardProvider = null!;
+        InputState.ClipboardProvider = null;
         Assert.Equal("in memory", InputState.Clipboard);
         InputState.Clipboard = null!;
         Assert.Equal(string.Empty, InputState.Clipboard);
