@@ -48,6 +48,13 @@ public sealed class WindowHost
         if (_open)
             return true;
 
+        var problem = DisplayProbe.FindProblem();
+        if (problem != null)
+        {
+            Log.Error($"{nameof(WindowHost)}: {problem}");
+            return false;
+        }
+
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         RL.InitWindow(_options.Width, _options.Height, _options.Title);
