@@ -39,6 +39,12 @@ public sealed class WindowHost
 
     public int FramesRendered { get; private set; }
 
+    /// <summary>
+    /// Raised every frame after the window's input went into <see cref="InputState"/> and before the engine frame
+    /// runs: scripted input (demos, tests of the real window) adds to or replaces it here.
+    /// </summary>
+    public event Action? InputFed;
+
     /// <summary>Raised just before the window closes, while textures and fonts can still be freed.</summary>
     public event Action? Closing;
 
@@ -119,6 +125,7 @@ public sealed class WindowHost
         _lastFrameStart = now;
 
         RaylibInput.Feed();
+        InputFed?.Invoke();
         SyncWindowState();
         FrameLoop.RunFrame(deltaTime);
 
