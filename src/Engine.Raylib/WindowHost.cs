@@ -39,14 +39,27 @@ public sealed class WindowHost
 
     public int FramesRendered { get; private set; }
 
+    /// <summary>
+    /// Raised every frame after the window's input went into <see cref="InputState"/> and before the engine frame
+    /// runs: scripted input (demos, tests of the real window) adds to or replaces it here.
+    /// </summary>
+    public event Action? InputFed;
+
     /// <summary>Raised just before the window closes, while textures and fonts can still be freed.</summary>
     public event Action? Closing;
 
-    /// <summary>Opens the window and binds the calling thread as the engine's main thread; false when no window could be opened.</summary>
+    /// <summary>Opens the window and makes the calling thread the engine's main thread (awaits resume there); false when no window could be opened.</summary>
     public bool Open()
     {
         if (_open)
             return true;
+
+        var problem = DisplayProbe.FindProblem();
+        if (problem != null)
+        {
+            Log.Error($"{nameof(WindowHost)}: {problem}");
+            return false;
+        }
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -62,6 +75,7 @@ public sealed class WindowHost
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(_options.TargetFps);
         MainThread.Bind();
+        MainThreadSynchronizationContext.Install();
         InputState.ClipboardProvider = new RaylibClipboard();
         Screen.SetDpi(Screen.DefaultDpi * RL.GetWindowScaleDPI().X);
         SyncWindowState();
@@ -111,6 +125,7 @@ public sealed class WindowHost
         _lastFrameStart = now;
 
         RaylibInput.Feed();
+        InputFed?.Invoke();
         SyncWindowState();
         FrameLoop.RunFrame(deltaTime);
 

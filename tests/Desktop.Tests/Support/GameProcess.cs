@@ -10,7 +10,8 @@ public static class GameProcess
 
     public sealed record Result(int ExitCode, string Output);
 
-    public static Result Run(string display, TimeSpan timeout, params string[] args)
+    /// <summary>Runs the game with DISPLAY set to <paramref name="display"/>; null runs it with no display at all.</summary>
+    public static Result Run(string? display, TimeSpan timeout, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -22,7 +23,15 @@ public static class GameProcess
         start.ArgumentList.Add(Executable);
         foreach (var arg in args)
             start.ArgumentList.Add(arg);
-        start.Environment["DISPLAY"] = display;
+        if (display != null)
+        {
+            start.Environment["DISPLAY"] = display;
+        }
+        else
+        {
+            start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        }
 
         var output = new StringBuilder();
         using var process = new Process { StartInfo = start };
