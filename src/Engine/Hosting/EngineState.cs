@@ -1,4 +1,5 @@
 using Engine.App;
+using Engine.Input;
 using Engine.Loop;
 using Engine.Scenes;
 using Engine.Threading;
@@ -17,6 +18,7 @@ internal static class EngineState
         EngineTime.Reset(realtime);
         Application.Reset();
         Screen.Reset();
+        InputState.Reset();
         MainThread.Clear();
         MainThread.Bind();
     }
