@@ -37,7 +37,19 @@ public sealed partial class Node
     /// awake and enable. With <paramref name="worldPositionStays"/> the clone keeps the template's world pose;
     /// otherwise its local values are the template's.
     /// </summary>
-    public static Node Instantiate(Node template, Node? parent, bool worldPositionStays, Action<Node>? beforeEnable)
+    public static Node Instantiate(Node template, Node? parent, bool worldPositionStays, Action<Node>? beforeEnable) =>
+        InstantiateTree(template, parent, worldPositionStays, beforeEnable).Clone;
+
+    /// <summary>Clones the node tree of a component and returns the clone's matching component.</summary>
+    public static T Instantiate<T>(T template, Node? parent = null, bool worldPositionStays = false,
+        Action<Node>? beforeEnable = null) where T : Component
+    {
+        var (_, map) = InstantiateTree(template.Node, parent, worldPositionStays, beforeEnable);
+        return map.Remap(template)!;
+    }
+
+    private static (Node Clone, CloneMap Map) InstantiateTree(Node template, Node? parent, bool worldPositionStays,
+        Action<Node>? beforeEnable)
     {
         if (template.IsRemoved)
             throw new ArgumentException($"{template.Name}: cannot instantiate a destroyed node", nameof(template));
@@ -78,7 +90,7 @@ public sealed partial class Node
         }
         if (!clone.IsRemoved)
             clone.SetActive(template.ActiveSelf);
-        return clone;
+        return (clone, map);
     }
 
     private static Node CloneTree(Node original, CloneMap map, List<(Component, Component)> pairs)

@@ -112,6 +112,22 @@ public class CloneTests : SceneTestBase
     }
 
     [Fact]
+    public void Cloning_by_component_returns_the_matching_clone()
+    {
+        var template = Node.CreateTemplate("template");
+        var child = new Node("child", template);
+        var custom = child.AddComponent<Custom>();
+
+        var parent = new Node("parent");
+        var clone = Node.Instantiate(custom, parent);
+        Assert.NotSame(custom, clone);
+        Assert.Equal(1, clone.Copies);
+        Assert.Equal("child", clone.Node.Name);
+        Assert.Same(parent, clone.Node.Parent);
+        Assert.True(clone.IsActiveAndEnabled);
+    }
+
+    [Fact]
     public void World_position_stays_or_local_values_are_kept()
     {
         var template = new Node("template");

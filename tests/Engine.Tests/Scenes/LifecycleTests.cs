@@ -149,6 +149,33 @@ public class LifecycleTests : SceneTestBase
         Assert.Contains(capture.Entries, e => e.Type == Engine.Diagnostics.LogType.Exception && e.Message.Contains("boom"));
     }
 
+    private sealed class SelfHider : Component
+    {
+        protected override void Awake()
+        {
+            Recorder.Journal.Add("hider.Awake");
+            Node.SetActive(false);
+        }
+
+        protected override void OnEnable() => Recorder.Journal.Add("hider.OnEnable");
+    }
+
+    [Fact]
+    public void Callbacks_that_change_the_hierarchy_are_respected()
+    {
+        var node = new Node("n");
+        node.AddComponent<SelfHider>();
+        var r = node.AddComponent<Recorder>();
+        Assert.Equal(new[] { "hider.Awake" }, Recorder.Take());
+
+        node.SetActive(true);
+        Node.Destroy(r);
+        Node.Destroy(r);
+        Frame();
+        // The recorder was destroyed before its first frame: it never starts but was enabled, so it is disabled and destroyed once.
+        Assert.Equal(new[] { "hider.OnEnable", "r.Awake", "r.OnEnable", "r.OnDisable", "r.OnDestroy" }, Recorder.Take());
+    }
+
     private sealed class Thrower : Component
     {
         protected override void Update() => throw new InvalidOperationException("boom");

@@ -102,7 +102,7 @@ public class TransformTests : SceneTestBase
     public void Euler_applies_z_then_x_then_y()
     {
         var q = VectorMath.Euler(90, 90, 0);
-        // X by 90 turns forward (Z) down to -Y... then Y by 90 leaves -Y; the up axis goes Y -> Z -> X.
+        // Up (Y) turns to Z about X, then Z turns to X about Y.
         Near(new Vector3(1, 0, 0), Vector3.Transform(Vector3.UnitY, q));
     }
 }
