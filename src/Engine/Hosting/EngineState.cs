@@ -1,3 +1,4 @@
+using Engine.App;
 using Engine.Loop;
 using Engine.Scenes;
 using Engine.Threading;
@@ -14,6 +15,8 @@ internal static class EngineState
         SceneRunner.Reset();
         SceneManager.Reset();
         EngineTime.Reset(realtime);
+        Application.Reset();
+        Screen.Reset();
         MainThread.Clear();
         MainThread.Bind();
     }

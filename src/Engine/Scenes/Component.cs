@@ -137,6 +137,11 @@ public abstract class Component
     {
     }
 
+    /// <summary>Runs once on every active and enabled component when the application quits.</summary>
+    protected internal virtual void OnApplicationQuit()
+    {
+    }
+
     /// <summary>Runs on the components of a node (and its descendants) after the node got a new parent.</summary>
     protected internal virtual void OnTransformParentChanged()
     {

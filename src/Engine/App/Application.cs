@@ -1,0 +1,161 @@
+using System.Globalization;
+using Engine.Diagnostics;
+using Engine.Scenes;
+
+namespace Engine.App;
+
+/// <summary>
+/// The application's focus, pause and quit state, and the system language. The window (or a test) reports
+/// focus and pause changes; each change raises the event and then reaches every active and enabled
+/// component through OnApplicationFocus / OnApplicationPause.
+/// </summary>
+public static class Application
+{
+    private static string? _systemLanguage;
+
+    public static event Action<bool>? FocusChanged;
+
+    public static event Action<bool>? PauseChanged;
+
+    /// <summary>Raised once when the application is about to quit.</summary>
+    public static event Action? Quitting;
+
+    public static bool IsFocused { get; private set; } = true;
+
+    public static bool IsPaused { get; private set; }
+
+    /// <summary>True from the moment quitting began.</summary>
+    public static bool IsQuitting { get; private set; }
+
+    /// <summary>True once someone asked the application to quit; the host ends its loop and then calls <see cref="NotifyQuitting"/>.</summary>
+    public static bool QuitRequested { get; private set; }
+
+    /// <summary>
+    /// The system language as a culture name ("en-US", "de"), from the process culture, else from LANG;
+    /// "en" when neither names one. Settable for tests and settings.
+    /// </summary>
+    public static string SystemLanguage
+    {
+        get => _systemLanguage ??= DetectSystemLanguage();
+        set => _systemLanguage = string.IsNullOrWhiteSpace(value) ? null : value.Trim();
+    }
+
+    /// <summary>The English name of the system language without region ("English", "German"); "Unknown" when unrecognised.</summary>
+    public static string SystemLanguageName
+    {
+        get
+        {
+            try
+            {
+                var culture = CultureInfo.GetCultureInfo(SystemLanguage, predefinedOnly: true);
+                while (!culture.IsNeutralCulture && culture.Parent != CultureInfo.InvariantCulture)
+                    culture = culture.Parent;
+                return culture.Equals(CultureInfo.InvariantCulture) ? "Unknown" : culture.EnglishName;
+            }
+            catch (CultureNotFoundException)
+            {
+                return "Unknown";
+            }
+        }
+    }
+
+    public static void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Reports a change of focus from the window.</summary>
+    public static void SetFocused(bool focused)
+    {
+        if (IsFocused == focused)
+            return;
+        IsFocused = focused;
+        Raise(FocusChanged, focused);
+        SceneManager.ForEachActiveComponent(c => Call(c, static (component, value) => component.OnApplicationFocus(value), focused));
+    }
+
+    /// <summary>Reports that the application was paused (sent to the background) or resumed.</summary>
+    public static void SetPaused(bool paused)
+    {
+        if (IsPaused == paused)
+            return;
+        IsPaused = paused;
+        Raise(PauseChanged, paused);
+        SceneManager.ForEachActiveComponent(c => Call(c, static (component, value) => component.OnApplicationPause(value), paused));
+    }
+
+    /// <summary>Called by the host once as it shuts down: raises <see cref="Quitting"/> and tells every active component.</summary>
+    public static void NotifyQuitting()
+    {
+        if (IsQuitting)
+            return;
+        IsQuitting = true;
+        if (Quitting != null)
+            foreach (var handler in Quitting.GetInvocationList())
+            {
+                try
+                {
+                    ((Action)handler)();
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e);
+                }
+            }
+        SceneManager.ForEachActiveComponent(c => Call(c, static (component, _) => component.OnApplicationQuit(), true));
+    }
+
+    internal static void Reset()
+    {
+        FocusChanged = null;
+        PauseChanged = null;
+        Quitting = null;
+        IsFocused = true;
+        IsPaused = false;
+        IsQuitting = false;
+        QuitRequested = false;
+        _systemLanguage = null;
+    }
+
+    private static string DetectSystemLanguage()
+    {
+        var culture = CultureInfo.CurrentUICulture.Name;
+        if (!string.IsNullOrEmpty(culture))
+            return culture;
+        // LANG looks like "de_DE.UTF-8"; "C" and "POSIX" name no language.
+        var lang = Environment.GetEnvironmentVariable("LANG");
+        if (!string.IsNullOrEmpty(lang))
+        {
+            var name = lang.Split('.', '@')[0].Replace('_', '-');
+            if (name is not ("C" or "POSIX" or ""))
+                return name;
+        }
+        return "en";
+    }
+
+    private static void Raise(Action<bool>? handlers, bool value)
+    {
+        if (handlers == null)
+            return;
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action<bool>)handler)(value);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+        }
+    }
+
+    private static void Call(Component component, Action<Component, bool> callback, bool value)
+    {
+        try
+        {
+            callback(component, value);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, component);
+        }
+    }
+}

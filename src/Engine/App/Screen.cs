@@ -1,0 +1,97 @@
+using Engine.Diagnostics;
+using Engine.Mathematics;
+
+namespace Engine.App;
+
+/// <summary>
+/// The screen in pixels (y up, origin bottom-left): size, safe area (the whole screen unless set), display
+/// cutouts (none unless set) and dots per inch. The window keeps these current; tests set them directly.
+/// </summary>
+public static class Screen
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+    public const float DefaultDpi = 96f;
+
+    private static Rect? _safeArea;
+    private static Rect[] _cutouts = Array.Empty<Rect>();
+
+    /// <summary>Raised after the size, safe area, cutouts or dpi changed.</summary>
+    public static event Action? Changed;
+
+    public static int Width { get; private set; } = DefaultWidth;
+
+    public static int Height { get; private set; } = DefaultHeight;
+
+    public static float Dpi { get; private set; } = DefaultDpi;
+
+    /// <summary>The part of the screen not covered by notches, rounded corners or system bars.</summary>
+    public static Rect SafeArea => _safeArea ?? new Rect(0, 0, Width, Height);
+
+    public static IReadOnlyList<Rect> Cutouts => _cutouts;
+
+    public static void SetSize(int width, int height)
+    {
+        if (width <= 0 || height <= 0)
+        {
+            Log.Error($"{nameof(Screen)}: size {width}x{height} is not positive");
+            return;
+        }
+        if (width == Width && height == Height)
+            return;
+        Width = width;
+        Height = height;
+        RaiseChanged();
+    }
+
+    /// <summary>Sets the safe area; null makes it the whole screen again.</summary>
+    public static void SetSafeArea(Rect? safeArea)
+    {
+        _safeArea = safeArea;
+        RaiseChanged();
+    }
+
+    public static void SetCutouts(params Rect[] cutouts)
+    {
+        _cutouts = (Rect[])cutouts.Clone();
+        RaiseChanged();
+    }
+
+    public static void SetDpi(float dpi)
+    {
+        if (!(dpi > 0f) || float.IsInfinity(dpi))
+        {
+            Log.Error($"{nameof(Screen)}: dpi {dpi} is not a positive number");
+            return;
+        }
+        Dpi = dpi;
+        RaiseChanged();
+    }
+
+    internal static void Reset()
+    {
+        Width = DefaultWidth;
+        Height = DefaultHeight;
+        Dpi = DefaultDpi;
+        _safeArea = null;
+        _cutouts = Array.Empty<Rect>();
+        Changed = null;
+    }
+
+    private static void RaiseChanged()
+    {
+        if (Changed == null)
+            return;
+        foreach (var handler in Changed.GetInvocationList())
+        {
+            try
+            {
+                ((Action)handler)();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+        }
+    }
+}

@@ -1,0 +1,51 @@
+using System.Globalization;
+using Engine.Diagnostics;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Serialization;
+
+namespace Engine.Assets;
+
+/// <summary>
+/// The one set of JSON rules for content and save files: members by name, "$type" on polymorphic members resolved
+/// only through <see cref="AssetTypes"/> (a refused name is logged and its member left at its default), asset
+/// members as paths, date-times that keep their kind, nulls left out, indented output.
+/// </summary>
+public static class JsonConventions
+{
+    private static readonly DefaultContractResolver SharedResolver = new();
+
+    /// <param name="owner">Named first in the diagnostics of this serializer (a file or slot name).</param>
+    public static JsonSerializerSettings CreateSettings(string owner)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        return new JsonSerializerSettings
+        {
+            ContractResolver = SharedResolver,
+            TypeNameHandling = TypeNameHandling.Auto,
+            SerializationBinder = AssetTypeBinder.Instance,
+            ConstructorHandling = ConstructorHandling.AllowNonPublicDefaultConstructor,
+            MissingMemberHandling = MissingMemberHandling.Ignore,
+            NullValueHandling = NullValueHandling.Ignore,
+            ObjectCreationHandling = ObjectCreationHandling.Auto,
+            // Typed date-time members still read their text; untyped members keep a date-like string as written.
+            DateParseHandling = DateParseHandling.None,
+            DateTimeZoneHandling = DateTimeZoneHandling.RoundtripKind,
+            FloatParseHandling = FloatParseHandling.Double,
+            Culture = CultureInfo.InvariantCulture,
+            Formatting = Formatting.Indented,
+            Converters = { new AssetReferenceConverter(owner) },
+            Error = (_, args) => SkipRefusedType(owner, args),
+        };
+    }
+
+    public static JsonSerializer CreateSerializer(string owner) => JsonSerializer.Create(CreateSettings(owner));
+
+    private static void SkipRefusedType(string owner, Newtonsoft.Json.Serialization.ErrorEventArgs args)
+    {
+        if (args.ErrorContext.Handled || args.ErrorContext.Error.InnerException is not AssetTypeRefusedException refused)
+            return;
+        Log.Error(string.Format(CultureInfo.InvariantCulture, "{0}: {1}", owner,
+            $"type '{refused.TypeName}' at {args.ErrorContext.Path} is not an allowed type; the member keeps its default"));
+        args.ErrorContext.Handled = true;
+    }
+}

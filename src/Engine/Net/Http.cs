@@ -1,0 +1,136 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+using Engine.Diagnostics;
+using Engine.Threading;
+
+namespace Engine.Net;
+
+/// <summary>
+/// One-shot GET and form POST requests over one shared client. The returned task completes on the main thread
+/// (through <see cref="MainThread.Post"/>, drained by the frame loop), with or without a synchronization context.
+/// Network failures are results, never exceptions; cancelling through the token cancels the task.
+/// Besides http and https, addresses "local://name..." are answered in-process by registered endpoints;
+/// "local://time" answers the machine's UTC clock in Unix seconds.
+/// </summary>
+public static class Http
+{
+    public const string LocalScheme = "local";
+    public const string TimeEndpoint = "time";
+    public const string TimeoutError = "timeout";
+
+    /// <summary>The limit of a request that sets no time-out of its own.</summary>
+    public const double DefaultTimeoutSeconds = 100;
+
+    private static readonly HttpClient Client = new(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(5) })
+    {
+        Timeout = Timeout.InfiniteTimeSpan,
+    };
+
+    private static readonly ConcurrentDictionary<string, Func<LocalRequest, HttpResult>> LocalEndpoints = new(StringComparer.OrdinalIgnoreCase);
+
+    static Http() => RegisterLocal(TimeEndpoint, _ => HttpResult.Success(
+        DateTimeOffset.UtcNow.ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture), "text/plain"));
+
+    /// <summary>GET of <paramref name="url"/>; a time-out of 0 or less means none of the request's own.</summary>
+    public static Task<HttpResult> Get(string url, double timeoutSeconds = 0, CancellationToken cancellationToken = default)
+    {
+        ArgumentNullException.ThrowIfNull(url);
+        return Deliver(Send(HttpMethod.Get, url, null, timeoutSeconds, cancellationToken), cancellationToken);
+    }
+
+    /// <summary>POST of an URL-encoded form, the fields in the order given.</summary>
+    public static Task<HttpResult> PostForm(string url, IReadOnlyList<KeyValuePair<string, string>> fields, double timeoutSeconds = 0,
+        CancellationToken cancellationToken = default)
+    {
+        ArgumentNullException.ThrowIfNull(url);
+        ArgumentNullException.ThrowIfNull(fields);
+        return Deliver(Send(HttpMethod.Post, url, fields.ToArray(), timeoutSeconds, cancellationToken), cancellationToken);
+    }
+
+    /// <summary>Adds or replaces the built-in endpoint "local://<paramref name="name"/>". The handler runs on the requesting thread.</summary>
+    public static void RegisterLocal(string name, Func<LocalRequest, HttpResult> handler)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(name);
+        ArgumentNullException.ThrowIfNull(handler);
+        LocalEndpoints[name] = handler;
+    }
+
+    public static bool UnregisterLocal(string name) => LocalEndpoints.TryRemove(name, out _);
+
+    private static Task<HttpResult> Send(HttpMethod method, string url, KeyValuePair<string, string>[]? form, double timeoutSeconds,
+        CancellationToken cancellationToken)
+    {
+        if (cancellationToken.IsCancellationRequested)
+            return Task.FromCanceled<HttpResult>(cancellationToken);
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri))
+            return Task.FromResult(HttpResult.Failure("invalid URL"));
+        if (uri.Scheme == LocalScheme)
+            return Task.FromResult(SendLocal(method, uri, form));
+        if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
+            return Task.FromResult(HttpResult.Failure($"unsupported URL scheme '{uri.Scheme}'"));
+        return SendNetwork(method, uri, form, timeoutSeconds > 0 ? timeoutSeconds : DefaultTimeoutSeconds, cancellationToken);
+    }
+
+    private static HttpResult SendLocal(HttpMethod method, Uri uri, KeyValuePair<string, string>[]? form)
+    {
+        if (!LocalEndpoints.TryGetValue(uri.Host, out var handler))
+            return HttpResult.Failure("HTTP 404", 404);
+        try
+        {
+            return handler(new LocalRequest(method.Method, uri, form ?? Array.Empty<KeyValuePair<string, string>>()));
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+            return HttpResult.Failure(e.Message, 500);
+        }
+    }
+
+    private static async Task<HttpResult> SendNetwork(HttpMethod method, Uri uri, KeyValuePair<string, string>[]? form, double timeoutSeconds,
+        CancellationToken cancellationToken)
+    {
+        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
+        timeout.CancelAfter(TimeSpan.FromSeconds(timeoutSeconds));
+        try
+        {
+            using var request = new HttpRequestMessage(method, uri);
+            if (form != null)
+                request.Content = new FormUrlEncodedContent(form);
+            using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseContentRead, timeout.Token).ConfigureAwait(false);
+            var text = await response.Content.ReadAsStringAsync(timeout.Token).ConfigureAwait(false);
+            var contentType = response.Content.Headers.NonValidated.TryGetValues("Content-Type", out var values) ? values.ToString() : string.Empty;
+            var status = (int)response.StatusCode;
+            return response.IsSuccessStatusCode
+                ? HttpResult.Success(text, contentType, status)
+                : HttpResult.Failure($"HTTP {status}", status, text, contentType);
+        }
+        catch (OperationCanceledException) when (cancellationToken.IsCancellationRequested)
+        {
+            throw;
+        }
+        catch (OperationCanceledException)
+        {
+            return HttpResult.Failure(TimeoutError);
+        }
+        catch (Exception e)
+        {
+            return HttpResult.Failure(e.Message);
+        }
+    }
+
+    private static Task<HttpResult> Deliver(Task<HttpResult> work, CancellationToken cancellationToken)
+    {
+        // Completed without asynchronous continuations, so whatever awaits the result resumes inside the drain on the main thread.
+        var delivered = new TaskCompletionSource<HttpResult>();
+        work.ContinueWith(done => MainThread.Post(() =>
+        {
+            if (done.IsCanceled || cancellationToken.IsCancellationRequested)
+                delivered.TrySetCanceled(cancellationToken);
+            else if (done.IsFaulted)
+                delivered.TrySetResult(HttpResult.Failure(done.Exception!.GetBaseException().Message));
+            else
+                delivered.TrySetResult(done.Result);
+        }), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        return delivered.Task;
+    }
+}

@@ -1,0 +1,70 @@
+using Engine.App;
+using Engine.Hosting;
+using Engine.Loop;
+using Engine.Scenes;
+using Engine.Threading;
+using Engine.Timing;
+
+namespace Engine.Tests.Hosting;
+
+public class HeadlessHostTests
+{
+    [Fact]
+    public void A_new_host_starts_from_a_clean_engine()
+    {
+        var stale = new List<string>();
+        using (var first = new HeadlessHost())
+        {
+            new Node("left over");
+            FrameLoop.Register(LoopStage.Update, () => stale.Add("hook"));
+            Frames.NextFrame().ContinueWith(_ => stale.Add("wait"), TaskScheduler.Default);
+            MainThread.Post(() => stale.Add("posted"));
+            EngineTime.TimeScale = 0f;
+            Application.SetFocused(false);
+            Screen.SetSize(100, 100);
+        }
+
+        using var host = new HeadlessHost();
+        host.RunFrames(3);
+        Assert.Empty(stale);
+        Assert.Empty(SceneManager.Scenes.SelectMany(s => s.Roots));
+        Assert.Equal(1f, EngineTime.TimeScale);
+        Assert.True(Application.IsFocused);
+        Assert.Equal(Screen.DefaultWidth, Screen.Width);
+        Assert.Equal(3, EngineTime.FrameCount);
+    }
+
+    [Fact]
+    public void Run_returns_results_rethrows_failures_and_gives_up_after_the_frame_limit()
+    {
+        using var host = new HeadlessHost();
+        async Task<int> Answer()
+        {
+            await Frames.DelayFrames(2);
+            return 42;
+        }
+
+        async Task Fail()
+        {
+            await Frames.NextFrame();
+            throw new InvalidOperationException("failed inside");
+        }
+
+        Assert.Equal(42, host.Run(Answer()));
+        Assert.Equal("failed inside", Assert.Throws<InvalidOperationException>(() => host.Run(Fail())).Message);
+        Assert.Throws<TimeoutException>(() => host.Run(Frames.DelayFrames(100), maxFrames: 10));
+        Assert.False(host.RunUntil(() => false, 5));
+    }
+
+    [Fact]
+    public void Steps_advance_the_fake_clock_by_the_frame_or_the_given_real_time()
+    {
+        using var host = new HeadlessHost();
+        host.Step(0.5f);
+        host.Step(0.5f, realSeconds: 10);
+        host.AdvanceRealtime(100);
+        Assert.Equal(110.5, host.Realtime);
+        Assert.Equal(110.5, EngineTime.RealtimeSinceStartup);
+        Assert.Equal(1f, EngineTime.UnscaledTime);
+    }
+}
