@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Engine.App;
 using Engine.Diagnostics;
 using Engine.Input;
 using Engine.Loop;
@@ -12,10 +13,11 @@ using RL = Raylib_cs.Raylib;
 namespace Engine.Raylib;
 
 /// <summary>
-/// The desktop window. Each rendered frame: the window's input goes into <see cref="InputState"/>, size and
-/// focus changes reach the engine, one engine frame runs with the measured frame time, then the render passes
-/// draw. Closing (by the window, a quit request or the frame limit) raises the quitting event, saves the
-/// preferences and closes the window.
+/// The desktop window. Each rendered frame: the window's input goes into <see cref="InputState"/>, its size
+/// into <see cref="Screen"/>, focus and minimising into <see cref="Application"/> (minimised counts as paused,
+/// like an app sent to the background), one engine frame runs with the measured frame time, then the render
+/// passes draw. Closing (by the window, <see cref="Application.RequestQuit"/> or the frame limit) raises the
+/// quitting event, saves the preferences, raises <see cref="Closing"/> and closes the window.
 /// </summary>
 public sealed class WindowHost
 {
@@ -61,6 +63,8 @@ public sealed class WindowHost
         RL.SetTargetFPS(_options.TargetFps);
         MainThread.Bind();
         InputState.ClipboardProvider = new RaylibClipboard();
+        Screen.SetDpi(Screen.DefaultDpi * RL.GetWindowScaleDPI().X);
+        SyncWindowState();
         _clock.Restart();
         Log.Info($"{nameof(WindowHost)}: opened {RL.GetScreenWidth()}x{RL.GetScreenHeight()}");
         return true;
@@ -96,6 +100,7 @@ public sealed class WindowHost
 
     private bool ShouldStop() =>
         _closeRequested
+        || Application.QuitRequested
         || (_options.MaxFrames > 0 && FramesRendered >= _options.MaxFrames)
         || RL.WindowShouldClose();
 
@@ -106,6 +111,7 @@ public sealed class WindowHost
         _lastFrameStart = now;
 
         RaylibInput.Feed();
+        SyncWindowState();
         FrameLoop.RunFrame(deltaTime);
 
         RL.BeginDrawing();
@@ -127,6 +133,13 @@ public sealed class WindowHost
         RL.EndDrawing();
     }
 
+    private static void SyncWindowState()
+    {
+        Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
+        Application.SetFocused(RL.IsWindowFocused());
+        Application.SetPaused(RL.IsWindowMinimized());
+    }
+
     private void TakeScreenshot()
     {
         _screenshotTaken = true;
@@ -138,6 +151,7 @@ public sealed class WindowHost
         if (!_open)
             return;
         _open = false;
+        Application.NotifyQuitting();
         Prefs.Save();
         try
         {
