@@ -42,7 +42,7 @@ public sealed class WindowHost
     /// <summary>Raised just before the window closes, while textures and fonts can still be freed.</summary>
     public event Action? Closing;
 
-    /// <summary>Opens the window and binds the calling thread as the engine's main thread; false when no window could be opened.</summary>
+    /// <summary>Opens the window and makes the calling thread the engine's main thread (awaits resume there); false when no window could be opened.</summary>
     public bool Open()
     {
         if (_open)
@@ -62,6 +62,7 @@ public sealed class WindowHost
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(_options.TargetFps);
         MainThread.Bind();
+        MainThreadSynchronizationContext.Install();
         InputState.ClipboardProvider = new RaylibClipboard();
         Screen.SetDpi(Screen.DefaultDpi * RL.GetWindowScaleDPI().X);
         SyncWindowState();
