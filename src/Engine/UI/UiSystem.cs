@@ -25,8 +25,11 @@ public static class UiSystem
     private static readonly Action FrameHook = () => Update(new Vector2(Screen.Width, Screen.Height));
     private static int _layerCount;
 
-    /// <summary>Window size in pixels used by the last update (the frame's update reads <see cref="Screen"/>).</summary>
-    public static Vector2 ScreenSize { get; private set; } = new(Screen.DefaultWidth, Screen.DefaultHeight);
+    /// <summary>
+    /// Window size in pixels of the last update. Each frame's update takes it from <see cref="Screen"/>;
+    /// a value set here lasts until then.
+    /// </summary>
+    public static Vector2 ScreenSize { get; set; } = new(Screen.DefaultWidth, Screen.DefaultHeight);
 
     /// <summary>The graphics to draw this frame, back to front.</summary>
     public static ReadOnlySpan<UiDrawItem> DrawList => CollectionsMarshal.AsSpan(DrawItems);
