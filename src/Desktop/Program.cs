@@ -1,5 +1,1 @@
-using Engine.Diagnostics;
-using Engine.IO;
-
-DataFolder.Configure(args);
-Log.Info($"Waystation: data folder {DataFolder.Path}");
+return Desktop.DesktopApp.Run(args);

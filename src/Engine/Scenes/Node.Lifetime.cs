@@ -99,6 +99,8 @@ public sealed partial class Node
         clone.Tag = original.Tag;
         clone._activeSelf = original._activeSelf;
         clone.Transform.CopyLocalFrom(original.Transform);
+        if (clone.Transform is RectTransform cloneRect)
+            cloneRect.CopyLayoutFrom((RectTransform)original.Transform);
         map.Add(original, clone);
         foreach (var component in original._components)
         {

@@ -1,0 +1,467 @@
+using System.Numerics;
+using Engine.Diagnostics;
+using Engine.Input;
+using Engine.Loop;
+using Engine.Scenes;
+using Engine.Timing;
+using Engine.UI.Debug;
+
+namespace Engine.UI.Events;
+
+/// <summary>
+/// Routes the pointers of <see cref="InputState"/> to handler components once per frame, in the
+/// PreUpdate stage (before components update, after the window has fed the frame's input).
+///
+/// For each pointer the front-most hit of the raycasters is its target. Per frame and pointer the order is:
+/// exit / enter (when the target changed), down (on a press), move, begin drag / drag (once the press has
+/// travelled <see cref="PixelDragThreshold"/>), up, click (release over the click handler the press began on,
+/// unless it became a drag), end drag, scroll. Down, click, drag and scroll go to the nearest handler up the
+/// hierarchy. The mouse is pointer -1 and behaves as a finger that can also hover; touches enter on press and
+/// exit on release.
+///
+/// A gesture whose press did not begin over the interface belongs to the world: its steps are raised
+/// through <see cref="WorldPointer"/> for camera drags and taps on world objects.
+/// </summary>
+public sealed class EventSystem : Component
+{
+    public const int MousePointerId = -1;
+
+    /// <summary>Clicks closer together than this (real time) count up <see cref="PointerEventData.ClickCount"/>.</summary>
+    public const double MultiClickInterval = 0.3;
+
+    private readonly Dictionary<int, PointerEventData> pointers = [];
+    private readonly List<int> pointerIds = [];
+    private readonly HashSet<int> seenThisFrame = [];
+    private readonly List<IRaycaster> raycasters = [];
+    private readonly List<RaycastResult> hits = [];
+    private readonly List<Node> chain = [];
+    private readonly BaseEventData selectionData;
+    private readonly Action process;
+    private bool registered;
+
+    public EventSystem()
+    {
+        selectionData = new BaseEventData(this);
+        process = Process;
+        AddRaycaster(new CanvasRaycaster());
+    }
+
+    /// <summary>The event system that was enabled last and is still enabled.</summary>
+    public static EventSystem? Current { get; private set; }
+
+    /// <summary>How far (window pixels) a press must travel before it becomes a drag and stops being a click.</summary>
+    public float PixelDragThreshold { get; set; } = 10f;
+
+    /// <summary>When set, the debug overlay takes the mouse while it is over one of its windows.</summary>
+    public DebugOverlay? Overlay { get; set; } = DebugOverlay.Main;
+
+    public Node? CurrentSelected { get; private set; }
+
+    /// <summary>The raycasters asked for hits, front first; the interface's canvases are there from the start.</summary>
+    public IReadOnlyList<IRaycaster> Raycasters => raycasters;
+
+    /// <summary>Steps of gestures that the interface did not take, with the pointer's data.</summary>
+    public event Action<WorldPointerPhase, PointerEventData>? WorldPointer;
+
+    /// <summary>Adds a raycaster; raycasters are asked by descending priority, equal priorities in the order added.</summary>
+    public void AddRaycaster(IRaycaster raycaster)
+    {
+        if (raycasters.Contains(raycaster))
+        {
+            return;
+        }
+
+        var index = raycasters.Count;
+        while (index > 0 && raycasters[index - 1].Priority < raycaster.Priority)
+        {
+            index--;
+        }
+
+        raycasters.Insert(index, raycaster);
+    }
+
+    public void RemoveRaycaster(IRaycaster raycaster) => raycasters.Remove(raycaster);
+
+    /// <summary>Every hit at the point, front to back across raycasters.</summary>
+    public void RaycastAll(Vector2 screenPosition, List<RaycastResult> results)
+    {
+        results.Clear();
+        for (var i = 0; i < raycasters.Count; i++)
+        {
+            raycasters[i].Raycast(screenPosition, results);
+        }
+    }
+
+    /// <summary>
+    /// True while the pointer is over the interface, or holds a press that began over it; the world
+    /// should then leave the pointer alone.
+    /// </summary>
+    public bool IsPointerOverUI(int pointerId = MousePointerId) =>
+        pointers.TryGetValue(pointerId, out var data) && (data.OverInterface || (data.IsPressed && data.PressedOverInterface));
+
+    /// <summary>The pointer's data as of the last processed frame, or null for a pointer never seen.</summary>
+    public PointerEventData? GetPointer(int pointerId) => pointers.GetValueOrDefault(pointerId);
+
+    public void SetSelected(Node? node)
+    {
+        if (CurrentSelected == node)
+        {
+            return;
+        }
+
+        var previous = CurrentSelected;
+        CurrentSelected = node;
+        selectionData.Reset();
+        ExecuteEvents.Execute(previous, selectionData, ExecuteEvents.Deselect);
+        selectionData.Reset();
+        ExecuteEvents.Execute(node, selectionData, ExecuteEvents.Select);
+    }
+
+    /// <summary>Processes the frame's input; the frame loop calls it, tests may call it directly.</summary>
+    public void Process()
+    {
+        if (CurrentSelected is { } selected && (selected.IsDestroyed || !selected.ActiveInHierarchy))
+        {
+            SetSelected(null);
+        }
+
+        seenThisFrame.Clear();
+        var samples = InputState.Pointers;
+        for (var i = 0; i < samples.Count; i++)
+        {
+            var sample = samples[i];
+            seenThisFrame.Add(sample.Id);
+            ProcessPointer(sample);
+        }
+
+        for (var i = 0; i < pointerIds.Count; i++)
+        {
+            var id = pointerIds[i];
+            if (seenThisFrame.Contains(id))
+            {
+                continue;
+            }
+
+            // A pointer that vanished without a release sample (a lost touch) is released where it was last seen.
+            var data = pointers[id];
+            if (data.IsPressed)
+            {
+                Release(data, data.PointerCurrentRaycast.Node);
+            }
+
+            UpdateHover(data, null);
+            data.OverInterface = false;
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        Current = this;
+        if (!registered)
+        {
+            FrameLoop.Register(LoopStage.PreUpdate, process);
+            registered = true;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (registered)
+        {
+            FrameLoop.Unregister(LoopStage.PreUpdate, process);
+            registered = false;
+        }
+
+        foreach (var id in pointerIds)
+        {
+            var data = pointers[id];
+            if (data.IsPressed)
+            {
+                Release(data, null);
+            }
+
+            UpdateHover(data, null);
+            data.OverInterface = false;
+        }
+
+        if (Current == this)
+        {
+            Current = null;
+        }
+    }
+
+    private void ProcessPointer(PointerSample sample)
+    {
+        var fresh = !pointers.TryGetValue(sample.Id, out var data);
+        if (data is null)
+        {
+            data = new PointerEventData(this) { PointerId = sample.Id };
+            pointers.Add(sample.Id, data);
+            pointerIds.Add(sample.Id);
+        }
+
+        var isTouch = sample.Id != MousePointerId;
+        var previous = data.Position;
+        data.Reset();
+        data.Position = sample.Position;
+        data.Delta = fresh || (isTouch && sample.PressedThisFrame) ? Vector2.Zero : sample.Position - previous;
+        data.ScrollDelta = isTouch ? Vector2.Zero : InputState.ScrollDelta;
+
+        var current = RaycastFront(sample, out var overInterface);
+        data.PointerCurrentRaycast = current;
+        data.OverInterface = overInterface;
+        var target = current.IsValid ? current.Node : null;
+
+        var touching = sample.IsDown || sample.PressedThisFrame || sample.ReleasedThisFrame;
+        UpdateHover(data, !isTouch || touching ? target : null);
+
+        if (sample.PressedThisFrame)
+        {
+            Press(data, target, overInterface);
+        }
+
+        if (data.IsPointerMoving)
+        {
+            for (var i = 0; i < data.Hovered.Count; i++)
+            {
+                ExecuteEvents.Execute(data.Hovered[i], data, ExecuteEvents.PointerMove);
+            }
+
+            if (!overInterface && !(data.IsPressed && data.PressedOverInterface))
+            {
+                RaiseWorld(WorldPointerPhase.Move, data);
+            }
+        }
+
+        if (data.IsPressed && !sample.PressedThisFrame)
+        {
+            Drag(data);
+        }
+
+        if (data.IsPressed && (sample.ReleasedThisFrame || !sample.IsDown))
+        {
+            Release(data, target);
+            if (isTouch)
+            {
+                UpdateHover(data, null);
+            }
+        }
+
+        if (data.IsScrolling)
+        {
+            data.Reset();
+            if (ExecuteEvents.ExecuteHierarchy(target, data, ExecuteEvents.Scroll) is null && !overInterface)
+            {
+                RaiseWorld(WorldPointerPhase.Scroll, data);
+            }
+        }
+    }
+
+    private RaycastResult RaycastFront(PointerSample sample, out bool overInterface)
+    {
+        overInterface = false;
+        if (sample.Id == MousePointerId && Overlay is { IsPointerOver: true })
+        {
+            overInterface = true;
+            return default;
+        }
+
+        RaycastAll(sample.Position, hits);
+        if (hits.Count == 0)
+        {
+            return default;
+        }
+
+        var front = hits[0];
+        overInterface = front.Module.IsInterface;
+        return front;
+    }
+
+    private void Press(PointerEventData data, Node? target, bool overInterface)
+    {
+        data.IsPressed = true;
+        data.EligibleForClick = true;
+        data.Dragging = false;
+        data.Delta = Vector2.Zero;
+        data.PressPosition = data.Position;
+        data.PointerPressRaycast = data.PointerCurrentRaycast;
+        data.PressedOverInterface = overInterface;
+
+        if (CurrentSelected is not null && ExecuteEvents.GetEventHandler<ISelectHandler>(target) != CurrentSelected)
+        {
+            SetSelected(null);
+        }
+
+        data.Reset();
+        var pressed = ExecuteEvents.ExecuteHierarchy(target, data, ExecuteEvents.PointerDown);
+        data.PointerClick = ExecuteEvents.GetEventHandler<IPointerClickHandler>(target);
+        data.PointerPress = pressed ?? data.PointerClick;
+        data.RawPointerPress = target;
+        data.PointerDrag = ExecuteEvents.GetEventHandler<IDragHandler>(target);
+        if (data.PointerDrag is not null)
+        {
+            data.Reset();
+            ExecuteEvents.Execute(data.PointerDrag, data, ExecuteEvents.InitializePotentialDrag);
+        }
+
+        if (!overInterface)
+        {
+            RaiseWorld(WorldPointerPhase.Down, data);
+        }
+    }
+
+    private void Drag(PointerEventData data)
+    {
+        var world = !data.PressedOverInterface;
+        if (!data.Dragging)
+        {
+            var travelled = data.Position - data.PressPosition;
+            if (travelled.LengthSquared() < PixelDragThreshold * PixelDragThreshold)
+            {
+                return;
+            }
+
+            data.Dragging = true;
+            data.EligibleForClick = false;
+            if (data.PointerDrag is not null)
+            {
+                data.Reset();
+                ExecuteEvents.Execute(data.PointerDrag, data, ExecuteEvents.BeginDrag);
+            }
+
+            // A drag taken by another node (a scroll view under a button) cancels the press.
+            if (data.PointerPress is not null && data.PointerPress != data.PointerDrag && data.PointerDrag is not null)
+            {
+                data.Reset();
+                ExecuteEvents.Execute(data.PointerPress, data, ExecuteEvents.PointerUp);
+                data.PointerPress = null;
+            }
+
+            if (world)
+            {
+                RaiseWorld(WorldPointerPhase.BeginDrag, data);
+            }
+        }
+
+        if (data.IsPointerMoving)
+        {
+            if (data.PointerDrag is not null)
+            {
+                data.Reset();
+                ExecuteEvents.Execute(data.PointerDrag, data, ExecuteEvents.Drag);
+            }
+
+            if (world)
+            {
+                RaiseWorld(WorldPointerPhase.Drag, data);
+            }
+        }
+    }
+
+    private void Release(PointerEventData data, Node? target)
+    {
+        var world = !data.PressedOverInterface;
+        data.Reset();
+        ExecuteEvents.Execute(data.PointerPress, data, ExecuteEvents.PointerUp);
+        if (world)
+        {
+            RaiseWorld(WorldPointerPhase.Up, data);
+        }
+
+        var clickHandler = ExecuteEvents.GetEventHandler<IPointerClickHandler>(target);
+        if (data.EligibleForClick)
+        {
+            var now = EngineTime.RealtimeSinceStartup;
+            data.ClickCount = now - data.ClickTime < MultiClickInterval ? data.ClickCount + 1 : 1;
+            data.ClickTime = now;
+            if (data.PointerClick is not null && data.PointerClick == clickHandler)
+            {
+                data.Reset();
+                ExecuteEvents.Execute(data.PointerClick, data, ExecuteEvents.PointerClick);
+            }
+
+            if (world)
+            {
+                RaiseWorld(WorldPointerPhase.Click, data);
+            }
+        }
+
+        if (data.Dragging)
+        {
+            if (data.PointerDrag is not null)
+            {
+                data.Reset();
+                ExecuteEvents.Execute(data.PointerDrag, data, ExecuteEvents.EndDrag);
+            }
+
+            if (world)
+            {
+                RaiseWorld(WorldPointerPhase.EndDrag, data);
+            }
+        }
+
+        data.IsPressed = false;
+        data.EligibleForClick = false;
+        data.Dragging = false;
+        data.PointerPress = null;
+        data.PointerClick = null;
+        data.PointerDrag = null;
+        data.RawPointerPress = null;
+    }
+
+    /// <summary>Sends exits to the nodes the pointer left (deepest first) and enters to the new ones (outermost first).</summary>
+    private void UpdateHover(PointerEventData data, Node? target)
+    {
+        if (data.PointerEnter == target && (target is not null || data.Hovered.Count == 0))
+        {
+            return;
+        }
+
+        chain.Clear();
+        for (var node = target; node is not null; node = node.Parent)
+        {
+            chain.Add(node);
+        }
+
+        var hovered = data.Hovered;
+        for (var i = 0; i < hovered.Count; i++)
+        {
+            if (!chain.Contains(hovered[i]))
+            {
+                data.Reset();
+                ExecuteEvents.Execute(hovered[i], data, ExecuteEvents.PointerExit);
+            }
+        }
+
+        data.PointerEnter = target;
+        for (var i = chain.Count - 1; i >= 0; i--)
+        {
+            if (!hovered.Contains(chain[i]))
+            {
+                data.Reset();
+                ExecuteEvents.Execute(chain[i], data, ExecuteEvents.PointerEnter);
+            }
+        }
+
+        hovered.Clear();
+        hovered.AddRange(chain);
+    }
+
+    private void RaiseWorld(WorldPointerPhase phase, PointerEventData data)
+    {
+        var handlers = WorldPointer;
+        if (handlers is null)
+        {
+            return;
+        }
+
+        try
+        {
+            handlers(phase, data);
+        }
+        catch (Exception exception)
+        {
+            Log.Exception(exception, this);
+        }
+    }
+}

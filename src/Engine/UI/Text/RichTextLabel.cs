@@ -1,0 +1,376 @@
+using Engine.Mathematics;
+using Engine.UI.Layout;
+
+namespace Engine.UI.Text;
+
+/// <summary>
+/// The interface's rich-text label. Its text is parsed for colour, style, sprite and line-break tags,
+/// laid out in its rectangle (wrapping, alignment, optional auto-size between a minimum and a maximum
+/// size), and drawn as one quad per glyph through the ordinary mesh hook, so mesh effects apply to text
+/// too. Glyphs come from the font's atlas (slot 0); inline sprites use further texture slots.
+/// </summary>
+public class RichTextLabel : Graphic, ILayoutElement
+{
+    private readonly ParsedText _parsed = new();
+    private readonly TextLayout _layout = new();
+    private readonly TextLayout _measure = new();
+    private readonly List<UiTexture?> _slotTextures = new() { null };
+
+    private string _text = string.Empty;
+    private UiFont? _font;
+    private float _fontSize = 36f;
+    private TextAnchor _alignment = TextAnchor.UpperLeft;
+    private bool _wordWrap = true;
+    private bool _autoSize;
+    private float _fontSizeMin = 10f;
+    private float _fontSizeMax = 72f;
+    private float _lineSpacing = 1f;
+    private bool _richText = true;
+    private RichTextStyleSheet? _styleSheet;
+    private SpriteSet? _spriteSet;
+
+    private bool _parseDirty = true;
+    private int _parseVersion;
+    private int _builtFontVersion = -1;
+    private int _builtStyleVersion = -1;
+    private int _builtSpriteVersion = -1;
+    private float _resolvedFontSize;
+    private (int Parse, int Font, float Size) _preferredWidthKey = (-1, -1, 0);
+    private float _preferredWidth;
+    private (int Parse, int Font, float Size, float Width) _preferredHeightKey = (-1, -1, 0, 0);
+    private float _preferredHeight;
+
+    public string Text
+    {
+        get => _text;
+        set
+        {
+            value ??= string.Empty;
+            if (_text == value)
+                return;
+            _text = value;
+            MarkTextChanged();
+        }
+    }
+
+    /// <summary>The font; <see cref="UiFont.Default"/> when none is set.</summary>
+    public UiFont Font
+    {
+        get => _font ?? UiFont.Default;
+        set
+        {
+            if (_font == value)
+                return;
+            _font = value;
+            SetAllDirty();
+        }
+    }
+
+    /// <summary>Size of one em in canvas units.</summary>
+    public float FontSize
+    {
+        get => _fontSize;
+        set => SetLayoutValue(ref _fontSize, MathF.Max(0f, value));
+    }
+
+    public TextAnchor Alignment
+    {
+        get => _alignment;
+        set
+        {
+            if (_alignment == value)
+                return;
+            _alignment = value;
+            SetVerticesDirty();
+        }
+    }
+
+    public bool WordWrap
+    {
+        get => _wordWrap;
+        set => SetLayoutValue(ref _wordWrap, value);
+    }
+
+    /// <summary>Picks the largest size between <see cref="FontSizeMin"/> and <see cref="FontSizeMax"/> at which the text fits.</summary>
+    public bool AutoSize
+    {
+        get => _autoSize;
+        set => SetLayoutValue(ref _autoSize, value);
+    }
+
+    public float FontSizeMin
+    {
+        get => _fontSizeMin;
+        set => SetLayoutValue(ref _fontSizeMin, MathF.Max(0f, value));
+    }
+
+    public float FontSizeMax
+    {
+        get => _fontSizeMax;
+        set => SetLayoutValue(ref _fontSizeMax, MathF.Max(0f, value));
+    }
+
+    /// <summary>Line height as a multiple of the font's own.</summary>
+    public float LineSpacing
+    {
+        get => _lineSpacing;
+        set => SetLayoutValue(ref _lineSpacing, value);
+    }
+
+    /// <summary>When false, tags are shown as written.</summary>
+    public bool RichText
+    {
+        get => _richText;
+        set
+        {
+            if (_richText == value)
+                return;
+            _richText = value;
+            MarkTextChanged();
+        }
+    }
+
+    /// <summary>Styles for &lt;style=Name&gt;; <see cref="RichTextStyleSheet.Default"/> when none is set.</summary>
+    public RichTextStyleSheet StyleSheet
+    {
+        get => _styleSheet ?? RichTextStyleSheet.Default;
+        set
+        {
+            _styleSheet = value;
+            MarkTextChanged();
+        }
+    }
+
+    /// <summary>Sprites for &lt;sprite name=X&gt;; <see cref="SpriteSet.Default"/> when none is set.</summary>
+    public SpriteSet SpriteSet
+    {
+        get => _spriteSet ?? SpriteSet.Default;
+        set
+        {
+            _spriteSet = value;
+            SetAllDirty();
+        }
+    }
+
+    /// <summary>The size the last build used (differs from <see cref="FontSize"/> with auto-size).</summary>
+    public float ResolvedFontSize => _resolvedFontSize;
+
+    /// <summary>The parsed items of the current text.</summary>
+    public ParsedText Parsed
+    {
+        get
+        {
+            EnsureParsed();
+            return _parsed;
+        }
+    }
+
+    /// <summary>The lines of the last build.</summary>
+    public TextLayout Layout => _layout;
+
+    public override UiTexture? MainTexture => Font.Atlas?.Texture;
+
+    public override UiTexture? GetTexture(int slot) =>
+        slot == 0 ? MainTexture : slot < _slotTextures.Count ? _slotTextures[slot] : null;
+
+    public float MinWidth => 0;
+
+    /// <summary>Width of the longest line without wrapping.</summary>
+    public float PreferredWidth
+    {
+        get
+        {
+            EnsureParsed();
+            var size = PreferredSize;
+            var key = (_parseVersion, Font.Version, size);
+            if (_preferredWidthKey != key)
+            {
+                _measure.Compute(_parsed, Font.Metrics, size, float.PositiveInfinity, SpriteSet, _lineSpacing);
+                _preferredWidth = _measure.Width;
+                _preferredWidthKey = key;
+            }
+            return _preferredWidth;
+        }
+    }
+
+    public float FlexibleWidth => -1;
+
+    public float MinHeight => 0;
+
+    /// <summary>Height of the text wrapped at the current width.</summary>
+    public float PreferredHeight
+    {
+        get
+        {
+            EnsureParsed();
+            var size = PreferredSize;
+            var width = WrapWidth(Node.RectTransform?.Rect.Width ?? 0);
+            var key = (_parseVersion, Font.Version, size, width);
+            if (_preferredHeightKey != key)
+            {
+                _measure.Compute(_parsed, Font.Metrics, size, width, SpriteSet, _lineSpacing);
+                _preferredHeight = _measure.Height;
+                _preferredHeightKey = key;
+            }
+            return _preferredHeight;
+        }
+    }
+
+    public float FlexibleHeight => -1;
+
+    public int LayoutPriority => 0;
+
+    public void CalculateLayoutInputHorizontal()
+    {
+    }
+
+    public void CalculateLayoutInputVertical()
+    {
+    }
+
+    private float PreferredSize => _autoSize ? _fontSizeMax : _fontSize;
+
+    protected override bool HasOutdatedSources() =>
+        Font.Version != _builtFontVersion || StyleSheet.Version != _builtStyleVersion || SpriteSet.Version != _builtSpriteVersion;
+
+    protected override void OnPopulateMesh(VertexHelper vertexHelper)
+    {
+        var font = Font;
+        var sprites = SpriteSet;
+        if (StyleSheet.Version != _builtStyleVersion)
+            _parseDirty = true;
+        EnsureParsed();
+        _builtFontVersion = font.Version;
+        _builtSpriteVersion = sprites.Version;
+        _slotTextures.Clear();
+        _slotTextures.Add(font.Atlas?.Texture);
+
+        var rect = RectTransform.Rect;
+        var metrics = font.Metrics;
+        var width = WrapWidth(rect.Width);
+        _resolvedFontSize = _autoSize ? FitFontSize(metrics, rect, width, sprites) : _fontSize;
+        var size = _resolvedFontSize;
+        _layout.Compute(_parsed, metrics, size, width, sprites, _lineSpacing);
+        if (_layout.Lines.Count == 0)
+            return;
+
+        var column = (int)_alignment % 3;
+        var row = (int)_alignment / 3;
+        var top = rect.YMax - (rect.Height - _layout.Height) * row * 0.5f;
+        Color32 baseColor = Color;
+        var items = _parsed.Items;
+        var x = _layout.X;
+        var atlas = font.Atlas;
+        for (var lineIndex = 0; lineIndex < _layout.Lines.Count; lineIndex++)
+        {
+            var line = _layout.Lines[lineIndex];
+            var left = rect.XMin + (rect.Width - line.Width) * column * 0.5f;
+            var baseline = top - metrics.Ascent * size - lineIndex * _layout.LineHeight;
+            for (var i = line.Start; i < line.End; i++)
+            {
+                ref readonly var item = ref items[i];
+                var pen = left + x[i];
+                if (item.Kind == TextItemKind.Sprite)
+                    AddSprite(vertexHelper, item, sprites, pen, baseline - metrics.Descent * size, size, baseColor);
+                else if (item.Kind == TextItemKind.Glyph && !item.IsBreakOpportunity)
+                    AddGlyph(vertexHelper, item, atlas, metrics, pen, baseline, size,
+                        item.HasColor ? WithAlpha(item.Color, baseColor.A) : baseColor);
+            }
+        }
+    }
+
+    private void AddGlyph(VertexHelper vertexHelper, in TextItem item, IGlyphAtlas? atlas, IFontMetrics metrics,
+        float pen, float baseline, float size, Color32 color)
+    {
+        if (atlas != null)
+        {
+            if (!atlas.TryGetGlyph(item.Codepoint, out var glyph) && !atlas.TryGetGlyph('?', out glyph))
+                return;
+            var bounds = glyph.Bounds;
+            if (bounds.Width <= 0 || bounds.Height <= 0)
+                return;
+            vertexHelper.AddQuad(new Rect(pen + bounds.X * size, baseline + bounds.Y * size, bounds.Width * size, bounds.Height * size),
+                glyph.Uv, color);
+            return;
+        }
+        // Without an atlas (no window), a box per glyph keeps the mesh meaningful for effects and tests.
+        var advance = TextLayout.Advance(item, metrics, size, null);
+        vertexHelper.AddQuad(new Rect(pen, baseline - metrics.Descent * size, advance, (metrics.Ascent + metrics.Descent) * size),
+            default, color);
+    }
+
+    private void AddSprite(VertexHelper vertexHelper, in TextItem item, SpriteSet sprites, float pen, float bottom,
+        float size, Color32 baseColor)
+    {
+        if (!sprites.TryGet(item.SpriteName, out var sprite))
+            return;
+        var slot = SlotOf(sprite.Texture);
+        if (slot < 0)
+            return;
+        var width = TextLayout.SpriteWidth(sprite, size);
+        vertexHelper.AddQuad(new Rect(pen, bottom, width, size), sprite.Uv, WithAlpha(item.SpriteTint, baseColor.A), (byte)slot);
+    }
+
+    private int SlotOf(UiTexture? texture)
+    {
+        for (var i = 1; i < _slotTextures.Count; i++)
+            if (_slotTextures[i] == texture)
+                return i;
+        if (_slotTextures.Count > byte.MaxValue)
+            return -1;
+        _slotTextures.Add(texture);
+        return _slotTextures.Count - 1;
+    }
+
+    private float FitFontSize(IFontMetrics metrics, Rect rect, float wrapWidth, SpriteSet sprites)
+    {
+        float low = MathF.Min(_fontSizeMin, _fontSizeMax), high = MathF.Max(_fontSizeMin, _fontSizeMax);
+        if (Fits(metrics, rect, wrapWidth, sprites, high))
+            return high;
+        for (var step = 0; step < 12 && high - low > 0.05f; step++)
+        {
+            var middle = (low + high) * 0.5f;
+            if (Fits(metrics, rect, wrapWidth, sprites, middle))
+                low = middle;
+            else
+                high = middle;
+        }
+        return low;
+    }
+
+    private bool Fits(IFontMetrics metrics, Rect rect, float wrapWidth, SpriteSet sprites, float size)
+    {
+        _measure.Compute(_parsed, metrics, size, wrapWidth, sprites, _lineSpacing);
+        return _measure.Width <= rect.Width + 0.01f && _measure.Height <= rect.Height + 0.01f;
+    }
+
+    private float WrapWidth(float width) => _wordWrap ? MathF.Max(width, 0.0001f) : float.PositiveInfinity;
+
+    private static Color32 WithAlpha(Color32 color, byte alpha) =>
+        new(color.R, color.G, color.B, (byte)(color.A * alpha / 255));
+
+    private void EnsureParsed()
+    {
+        if (!_parseDirty)
+            return;
+        _parseDirty = false;
+        _parseVersion++;
+        var styles = StyleSheet;
+        _builtStyleVersion = styles.Version;
+        RichTextParser.Parse(_text, _parsed, styles, _richText);
+    }
+
+    private void MarkTextChanged()
+    {
+        _parseDirty = true;
+        SetAllDirty();
+    }
+
+    private void SetLayoutValue<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value))
+            return;
+        field = value;
+        SetAllDirty();
+    }
+}

@@ -1,0 +1,55 @@
+namespace Engine.UI;
+
+/// <summary>
+/// A texture the interface draws with. The model only knows its size and where its pixels come from
+/// (a file or an RGBA buffer); the render backend uploads it on first use and keeps its handle here.
+/// </summary>
+public sealed class UiTexture
+{
+    private UiTexture(string name, int width, int height, string? filePath, byte[]? pixels)
+    {
+        Name = name;
+        Width = width;
+        Height = height;
+        FilePath = filePath;
+        Pixels = pixels;
+    }
+
+    public string Name { get; }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    /// <summary>Image file the backend loads, when the texture comes from a file.</summary>
+    public string? FilePath { get; }
+
+    /// <summary>Rows of RGBA bytes from the top row down, when the texture was made in memory.</summary>
+    public byte[]? Pixels { get; }
+
+    /// <summary>Whatever the render backend keeps for this texture once uploaded.</summary>
+    public object? BackendHandle { get; set; }
+
+    public static UiTexture FromFile(string name, string filePath, int width, int height)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(filePath);
+        return new UiTexture(name, width, height, filePath, null);
+    }
+
+    public static UiTexture FromPixels(string name, int width, int height, byte[] rgba)
+    {
+        ArgumentNullException.ThrowIfNull(rgba);
+        if (width <= 0 || height <= 0 || rgba.Length != width * height * 4)
+            throw new ArgumentException($"{name}: {width}x{height} needs {width * height * 4} bytes, got {rgba.Length}");
+        return new UiTexture(name, width, height, null, rgba);
+    }
+
+    /// <summary>A texture the backend already holds (a font atlas it rasterised, say).</summary>
+    public static UiTexture FromBackend(string name, int width, int height, object backendHandle)
+    {
+        ArgumentNullException.ThrowIfNull(backendHandle);
+        return new UiTexture(name, width, height, null, null) { BackendHandle = backendHandle };
+    }
+
+    public override string ToString() => $"{Name} ({Width}x{Height})";
+}

@@ -1,0 +1,52 @@
+using Desktop.Tests.Support;
+
+namespace Desktop.Tests;
+
+public sealed class BootScreenTests(BootRunFixture run) : IClassFixture<BootRunFixture>
+{
+    [Fact]
+    public void GameExitsCleanlyAfterTheRequestedFrames()
+    {
+        Assert.True(run.Result.ExitCode == 0, $"exit code {run.Result.ExitCode}:\n{run.Result.Output}");
+        Assert.Contains($"closed after {BootRunFixture.Frames} frames", run.Result.Output);
+    }
+
+    [Fact]
+    public void ScreenshotIsTheWholeWindowAndShowsTheBootScreen()
+    {
+        Assert.True(File.Exists(run.ScreenshotPath), run.Result.Output);
+        var image = PngImage.Load(run.ScreenshotPath);
+        Assert.Equal((540, 960), (image.Width, image.Height));
+        Assert.True(image.DistinctColours() > 100, "the frame is (nearly) one flat colour");
+
+        // Night sky at the top, warm dusk towards the horizon: the frame is drawn and not upside down.
+        var (topRed, _, topBlue) = AverageRow(image, 2);
+        var (duskRed, _, duskBlue) = AverageRow(image, (int)(image.Height * 0.6));
+        Assert.True(topBlue > topRed, $"top row red {topRed} blue {topBlue}");
+        Assert.True(duskRed > duskBlue, $"dusk row red {duskRed} blue {duskBlue}");
+    }
+
+    [Fact]
+    public void LogFileIsWrittenInTheDataFolderAndNamesIgnoredFlags()
+    {
+        var log = Path.Combine(run.DataDir, "waystation.log");
+        Assert.True(File.Exists(log), run.Result.Output);
+        var text = File.ReadAllText(log);
+        Assert.Contains($"Waystation: data folder {run.DataDir}", text);
+        Assert.Contains("CommandLine: unknown argument \"--no-such-flag\" ignored", text);
+        Assert.Contains("Waystation: stopped", text);
+    }
+
+    private static (double Red, double Green, double Blue) AverageRow(PngImage image, int y)
+    {
+        double red = 0, green = 0, blue = 0;
+        for (var x = 0; x < image.Width; x++)
+        {
+            var pixel = image.Pixel(x, y);
+            red += pixel >> 24;
+            green += (pixel >> 16) & 0xFF;
+            blue += (pixel >> 8) & 0xFF;
+        }
+        return (red / image.Width, green / image.Width, blue / image.Width);
+    }
+}

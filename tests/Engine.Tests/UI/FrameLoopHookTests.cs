@@ -1,0 +1,35 @@
+using System.Numerics;
+using Engine.App;
+using Engine.Hosting;
+using Engine.Scenes;
+using Engine.UI;
+
+namespace Engine.Tests.UI;
+
+public class FrameLoopHookTests
+{
+    [Fact]
+    public void TheInterfaceUpdatesEveryFrameOnceACanvasIsEnabled()
+    {
+        using var host = new HeadlessHost();
+        UiSystem.Reset();
+        Screen.SetSize(540, 960);
+        var node = Node.CreateRect("Canvas");
+        node.AddComponent<Canvas>();
+        node.AddComponent<CanvasScaler>();
+        var child = Node.CreateRect("Image");
+        child.SetParent(node, false);
+        var image = child.AddComponent<Image>();
+
+        host.Step();
+
+        Assert.Equal(1, image.MeshVersion);
+        Assert.Equal(1, UiSystem.DrawList.Length);
+        Assert.Equal(new Vector2(1080, 1920), node.RectTransform!.Rect.Size);
+        Assert.Equal(new Graphic[] { image }, UiSystem.RaycastAll(new Vector2(270, 480)));
+
+        host.Step();
+        Assert.Equal(1, image.MeshVersion);
+        UiSystem.Reset();
+    }
+}
