@@ -29,6 +29,8 @@ public sealed class EventSystem : Component
     /// <summary>Clicks closer together than this (real time) count up <see cref="PointerEventData.ClickCount"/>.</summary>
     public const double MultiClickInterval = 0.3;
 
+    private static readonly List<EventSystem> EnabledSystems = [];
+
     private readonly Dictionary<int, PointerEventData> pointers = [];
     private readonly List<int> pointerIds = [];
     private readonly HashSet<int> seenThisFrame = [];
@@ -46,8 +48,11 @@ public sealed class EventSystem : Component
         AddRaycaster(new CanvasRaycaster());
     }
 
-    /// <summary>The event system that was enabled last and is still enabled.</summary>
-    public static EventSystem? Current { get; private set; }
+    /// <summary>
+    /// The event system that was enabled last and is still enabled; it alone processes input, so a second
+    /// system (a scene loaded with its own) never delivers events twice.
+    /// </summary>
+    public static EventSystem? Current => EnabledSystems.Count > 0 ? EnabledSystems[^1] : null;
 
     /// <summary>How far (window pixels) a press must travel before it becomes a drag and stops being a click.</summary>
     public float PixelDragThreshold { get; set; } = 10f;
@@ -120,6 +125,11 @@ public sealed class EventSystem : Component
     /// <summary>Processes the frame's input; the frame loop calls it, tests may call it directly.</summary>
     public void Process()
     {
+        if (Current != this)
+        {
+            return;
+        }
+
         if (CurrentSelected is { } selected && (selected.IsDestroyed || !selected.ActiveInHierarchy))
         {
             SetSelected(null);
@@ -156,7 +166,8 @@ public sealed class EventSystem : Component
 
     protected override void OnEnable()
     {
-        Current = this;
+        EnabledSystems.Remove(this);
+        EnabledSystems.Add(this);
         if (!registered)
         {
             FrameLoop.Register(LoopStage.PreUpdate, process);
@@ -184,10 +195,7 @@ public sealed class EventSystem : Component
             data.OverInterface = false;
         }
 
-        if (Current == this)
-        {
-            Current = null;
-        }
+        EnabledSystems.Remove(this);
     }
 
     private void ProcessPointer(PointerSample sample)

@@ -266,6 +266,24 @@ public sealed class EventSystemTests : EventSystemTestBase
         Assert.Null(Events.CurrentSelected);
     }
 
+    [Fact]
+    public void OnlyTheLastEnabledEventSystemDeliversAndTheEarlierOneTakesOverWhenItGoes()
+    {
+        Add<ClickRecorder>("button", new Rect(0, 0, 100, 100));
+        var second = new Node("second").AddComponent<EventSystem>();
+        second.Overlay = null;
+        second.AddRaycaster(ui);
+        Assert.Same(second, EventSystem.Current);
+
+        Gesture(new Vector2(50, 50));
+        Assert.Equal(["button:Down", "button:Up", "button:Click"], log);
+
+        second.Enabled = false;
+        Assert.Same(Events, EventSystem.Current);
+        Gesture(new Vector2(50, 50));
+        Assert.Equal(6, log.Count);
+    }
+
     private sealed class ThrowingClickHandler : Component, IPointerClickHandler
     {
         public void OnPointerClick(PointerEventData eventData) => throw new InvalidOperationException("boom");
