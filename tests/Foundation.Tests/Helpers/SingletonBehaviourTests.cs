@@ -1,3 +1,4 @@
+using Engine.App;
 using Engine.Assets;
 using Engine.Diagnostics;
 using Engine.Hosting;
@@ -163,6 +164,20 @@ public class SingletonBehaviourTests : IDisposable
     }
 
     [Fact]
+    public void QuittingApplicationStopsEveryLaterCreation()
+    {
+        Assert.NotNull(QuitWatcher.Instance);
+        Assert.False(SingletonUtility.IsApplicationQuit);
+
+        Application.NotifyQuitting();
+
+        Assert.True(SingletonUtility.IsApplicationQuit);
+        var rootsBefore = SceneManager.PersistentScene.Roots.Count;
+        Assert.Null(AfterQuitToo.Instance);
+        Assert.Equal(rootsBefore, SceneManager.PersistentScene.Roots.Count);
+    }
+
+    [Fact]
     public void WrapperReadsTheStaticMembersWithoutKnowingTheType()
     {
         var wrapper = new SingletonWrapper(typeof(Wrapped));
@@ -224,6 +239,14 @@ public class SingletonBehaviourTests : IDisposable
     }
 
     private sealed class AfterQuit : SingletonBehaviour<AfterQuit>
+    {
+    }
+
+    private sealed class QuitWatcher : SingletonBehaviour<QuitWatcher>
+    {
+    }
+
+    private sealed class AfterQuitToo : SingletonBehaviour<AfterQuitToo>
     {
     }
 

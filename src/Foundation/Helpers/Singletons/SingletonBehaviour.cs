@@ -97,7 +97,7 @@ public abstract class SingletonBehaviour<T> : Component where T : SingletonBehav
         }
     }
 
-    protected virtual void OnApplicationQuit() => SingletonUtility.IsApplicationQuit = true;
+    protected override void OnApplicationQuit() => SingletonUtility.IsApplicationQuit = true;
 
     private static bool IsAlive(T? candidate) => candidate is { IsDestroyed: false };
 
