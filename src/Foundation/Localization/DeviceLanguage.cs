@@ -1,8 +1,8 @@
-using System.Globalization;
+using Engine.App;
 
 namespace Foundation.Localization;
 
-/// <summary>The device's language, from the culture the process runs in ("ru-RU", "zh-Hant-TW", "pt_BR.UTF-8").</summary>
+/// <summary>The device's language, from the system's culture name ("ru-RU", "zh-Hant-TW", "pt_BR.UTF-8").</summary>
 public static class DeviceLanguage
 {
     private static readonly Dictionary<string, SystemLanguage> ByCode = new(StringComparer.OrdinalIgnoreCase)
@@ -59,8 +59,7 @@ public static class DeviceLanguage
     private static readonly string[] TraditionalChinese = { "hant", "tw", "hk", "mo" };
     private static readonly string[] SimplifiedChinese = { "hans", "cn", "sg" };
 
-    /// <summary>The language of the process's interface culture.</summary>
-    public static SystemLanguage Current => FromCultureName(CultureInfo.CurrentUICulture.Name);
+    public static SystemLanguage Current => FromCultureName(Application.SystemLanguage);
 
     /// <summary>The language of a culture name; <see cref="SystemLanguage.Unknown"/> for none or an unlisted one.</summary>
     public static SystemLanguage FromCultureName(string? name)

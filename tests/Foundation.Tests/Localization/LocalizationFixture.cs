@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.App;
 using Engine.Assets;
 using Engine.Diagnostics;
 using Engine.Hosting;
@@ -50,6 +51,7 @@ public abstract class LocalizationFixture : IDisposable
 
     protected static void Device(string culture)
     {
+        Application.SystemLanguage = culture;
         CultureInfo.CurrentUICulture = new CultureInfo(culture);
         CultureInfo.CurrentCulture = new CultureInfo(culture);
     }
