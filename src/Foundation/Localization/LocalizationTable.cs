@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine.Events;
 using Foundation.Data;
+using Newtonsoft.Json;
 
 namespace Foundation.Localization;
 
@@ -22,8 +23,10 @@ public partial class LocalizationTable : SimpleTSVRemoteData
     private bool initialized;
     private EngineEvent? subscribedLanguageChanged;
 
+    [JsonIgnore]
     public string TableName => Name;
 
+    [JsonIgnore]
     public IReadOnlyList<SystemLanguage> AvailableLanguages => availableLanguages;
 
     /// <summary>The text of the key, or the key itself when it is blank or not stored.</summary>
