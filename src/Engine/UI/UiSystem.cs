@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Engine.App;
 using Engine.Loop;
 using Engine.Mathematics;
 using Engine.Scenes;
@@ -21,14 +22,14 @@ public static class UiSystem
     private static readonly List<Layer> LayerPool = new();
     private static readonly List<Layer> SortedLayers = new();
     private static readonly List<UiDrawItem> DrawItems = new();
-    private static readonly Action FrameHook = () => Update(ScreenSize);
+    private static readonly Action FrameHook = () => Update(new Vector2(Screen.Width, Screen.Height));
     private static int _layerCount;
 
-    /// <summary>The reference screen, until the window reports its size.</summary>
-    public static readonly Vector2 DefaultScreenSize = new(1080f, 1920f);
-
-    /// <summary>Window size in pixels: set by the window backend (or a test) and used by the frame's update.</summary>
-    public static Vector2 ScreenSize { get; set; } = DefaultScreenSize;
+    /// <summary>
+    /// Window size in pixels of the last update. Each frame's update takes it from <see cref="Screen"/>;
+    /// a value set here lasts until then.
+    /// </summary>
+    public static Vector2 ScreenSize { get; set; } = new(Screen.DefaultWidth, Screen.DefaultHeight);
 
     /// <summary>The graphics to draw this frame, back to front.</summary>
     public static ReadOnlySpan<UiDrawItem> DrawList => CollectionsMarshal.AsSpan(DrawItems);
@@ -51,7 +52,6 @@ public static class UiSystem
     public static void Reset()
     {
         FrameLoop.Unregister(LoopStage.PostLateUpdate, FrameHook);
-        ScreenSize = DefaultScreenSize;
         Canvases.Clear();
         DrawItems.Clear();
         SortedLayers.Clear();

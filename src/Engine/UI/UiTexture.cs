@@ -44,5 +44,12 @@ public sealed class UiTexture
         return new UiTexture(name, width, height, null, rgba);
     }
 
+    /// <summary>A texture the backend already holds (a font atlas it rasterised, say).</summary>
+    public static UiTexture FromBackend(string name, int width, int height, object backendHandle)
+    {
+        ArgumentNullException.ThrowIfNull(backendHandle);
+        return new UiTexture(name, width, height, null, null) { BackendHandle = backendHandle };
+    }
+
     public override string ToString() => $"{Name} ({Width}x{Height})";
 }

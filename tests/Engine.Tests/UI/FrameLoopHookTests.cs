@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.App;
 using Engine.Hosting;
 using Engine.Scenes;
 using Engine.UI;
@@ -12,7 +13,7 @@ public class FrameLoopHookTests
     {
         using var host = new HeadlessHost();
         UiSystem.Reset();
-        UiSystem.ScreenSize = new Vector2(540, 960);
+        Screen.SetSize(540, 960);
         var node = Node.CreateRect("Canvas");
         node.AddComponent<Canvas>();
         node.AddComponent<CanvasScaler>();
