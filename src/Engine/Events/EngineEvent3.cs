@@ -1,0 +1,24 @@
+namespace Engine.Events;
+
+/// <summary>An engine event with three typed arguments. Parameterless listeners are called without them.</summary>
+public class EngineEvent<T0, T1, T2> : EngineEventBase
+{
+    public void AddListener(Action<T0, T1, T2> listener) => AddCall(listener);
+
+    /// <summary>Removes every registration with the same target object and function.</summary>
+    public void RemoveListener(Action<T0, T1, T2> listener) => RemoveCalls(listener);
+
+    /// <summary>Adds an authored listener; authored listeners run before every listener added at run time.</summary>
+    public void AddPersistentListener(Action<T0, T1, T2> listener) => AddPersistentCall(listener);
+
+    public void Invoke(T0 arg0, T1 arg1, T2 arg2)
+    {
+        foreach (var call in Calls)
+        {
+            if (call is Action plain)
+                plain();
+            else
+                ((Action<T0, T1, T2>)call)(arg0, arg1, arg2);
+        }
+    }
+}

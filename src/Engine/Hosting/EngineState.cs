@@ -1,0 +1,20 @@
+using Engine.Loop;
+using Engine.Scenes;
+using Engine.Threading;
+using Engine.Timing;
+
+namespace Engine.Hosting;
+
+/// <summary>Puts every process-wide piece of engine state back to its start-up value.</summary>
+internal static class EngineState
+{
+    public static void Reset(Func<double>? realtime)
+    {
+        FrameLoop.Reset();
+        SceneRunner.Reset();
+        SceneManager.Reset();
+        EngineTime.Reset(realtime);
+        MainThread.Clear();
+        MainThread.Bind();
+    }
+}
