@@ -4,19 +4,22 @@ namespace Engine.Hosting;
 
 /// <summary>
 /// Runs the engine without a window, on a fake real-time clock. Creating a host resets every piece of engine
-/// state (scenes, time, loop hooks, waits, the main-thread queue) and makes the calling thread the main thread;
-/// disposing it resets them again.
+/// state (scenes, time, loop hooks, waits, the main-thread queue), makes the calling thread the main thread and
+/// installs the main-thread synchronization context there; disposing it resets them again.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
     public const float DefaultFrameSeconds = 1f / 60f;
 
+    private readonly SynchronizationContext? _previousContext;
     private double _realtime;
     private bool _disposed;
 
     public HeadlessHost()
     {
         EngineState.Reset(() => _realtime);
+        _previousContext = SynchronizationContext.Current;
+        MainThreadSynchronizationContext.Install();
     }
 
     /// <summary>Seconds on the fake real-time clock.</summary>
@@ -74,6 +77,7 @@ public sealed class HeadlessHost : IDisposable
             return;
         _disposed = true;
         EngineState.Reset(null);
+        SynchronizationContext.SetSynchronizationContext(_previousContext);
     }
 
     private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);

@@ -47,6 +47,12 @@ public static class FrameLoop
     {
         if (IsRunningFrame)
             throw new InvalidOperationException($"{nameof(FrameLoop)}: a frame is already running");
+        // Awaits inside the frame must capture a context that brings continuations back to the main thread. A host
+        // installs the main-thread context (a test framework may wrap it, which is kept so that waits completed
+        // here resume inline); with none installed the frame runs under the main-thread context.
+        var previousContext = SynchronizationContext.Current;
+        if (previousContext == null)
+            SynchronizationContext.SetSynchronizationContext(MainThreadSynchronizationContext.Instance);
         try
         {
             EngineTime.BeginFrame(unscaledDeltaTime);
@@ -90,6 +96,7 @@ public static class FrameLoop
         finally
         {
             CurrentStage = null;
+            SynchronizationContext.SetSynchronizationContext(previousContext);
         }
         FrameEnded?.Invoke();
     }

@@ -7,7 +7,7 @@ namespace Engine.Scenes;
 /// Scenes are built by registered builders. Unloading destroys the scene's nodes at once
 /// (OnDisable, then OnDestroy).
 /// </summary>
-public static class SceneManager
+public static partial class SceneManager
 {
     public const string DefaultSceneName = "Default";
     public const string PersistentSceneName = "DontDestroyOnLoad";

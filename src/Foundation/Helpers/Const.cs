@@ -1,3 +1,5 @@
+using Engine.Mathematics;
+
 namespace Morvenix.Helpers;
 
 /// <summary>Numeric constants shared by the foundation and the interface toolkit.</summary>
@@ -22,4 +24,7 @@ public static class Const
     public const float GoldenInv = 0.618034f;
 
     public const float GoldenInvSq = 0.381966f;
+
+    /// <summary>The rectangle from (0, 0) to (1, 1).</summary>
+    public static readonly Rect UnitRect = new(0f, 0f, 1f, 1f);
 }

@@ -81,3 +81,45 @@ public class SceneManagerTests : SceneTestBase
         Assert.NotNull(SceneManager.FindComponent<Recorder>(includeInactive: true));
     }
 }
+
+public class SceneLoadingAsyncTests : SceneTestBase
+{
+    private sealed class Recording : IProgress<float>
+    {
+        public readonly List<float> Values = new();
+        public void Report(float value) => Values.Add(value);
+    }
+
+    [Fact]
+    public void Async_loads_and_unloads_take_a_frame_and_report_progress()
+    {
+        SceneManager.Register("boot", _ => { });
+        SceneManager.Register("town", s => s.CreateNode("square"));
+        SceneManager.LoadScene("boot");
+        var progress = new Recording();
+
+        var load = SceneManager.LoadSceneAsync("town", additive: true, progress);
+        Assert.False(load.IsCompleted);
+        Assert.Null(SceneManager.GetSceneByName("town"));
+        var town = Host.Run(load)!;
+        Assert.Equal("square", Assert.Single(town.Roots).Name);
+
+        var unload = SceneManager.UnloadSceneAsync(town, progress);
+        Assert.True(town.IsLoaded);
+        Assert.True(Host.Run(unload));
+        Assert.False(town.IsLoaded);
+        Assert.Equal(new[] { 0f, 1f, 0f, 1f }, progress.Values);
+    }
+
+    [Fact]
+    public void A_cancelled_async_load_loads_nothing()
+    {
+        SceneManager.Register("town", s => s.CreateNode("square"));
+        using var source = new CancellationTokenSource();
+        var load = SceneManager.LoadSceneAsync("town", additive: true, cancellationToken: source.Token);
+        source.Cancel();
+        Frame();
+        Assert.True(load.IsCanceled);
+        Assert.Null(SceneManager.GetSceneByName("town"));
+    }
+}

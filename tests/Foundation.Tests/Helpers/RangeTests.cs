@@ -1,3 +1,4 @@
+using Engine.Assets;
 using Engine.Mathematics;
 using Morvenix.Helpers.Ranges;
 using Newtonsoft.Json;
@@ -28,7 +29,7 @@ public class RangeTests
         var range = new FloatRange(0, 1) { Min = 4 };
         Assert.Equal((4f, 1f), (range.Min, range.Max));
 
-        var authored = JsonConvert.DeserializeObject<FloatRange>("{\"min\": 7, \"max\": 3}");
+        var authored = JsonConvert.DeserializeObject<FloatRange>("{\"min\": 7, \"max\": 3}", JsonConventions.CreateSettings("test"));
         Assert.Equal((7f, 3f), (authored.Min, authored.Max));
         Assert.Equal("{\"min\":2.0,\"max\":5.0}", JsonConvert.SerializeObject(new FloatRange(5, 2)));
     }
