@@ -67,12 +67,12 @@ public abstract class Distributor
     {
         if (LoopTask == null)
         {
-            await DeleteAsync().ConfigureAwait(false);
+            await DeleteAsync();
             return;
         }
         cancellation?.Cancel();
-        await LoopTask.ConfigureAwait(false);
-        await DeleteAsync().ConfigureAwait(false);
+        await LoopTask;
+        await DeleteAsync();
         Start();
     }
 
@@ -100,15 +100,14 @@ public abstract class Distributor
         LoopTask = LoopAsync(afterFailure, cancellation.Token);
     }
 
-    // Awaits continue inline on the main thread, where the frame loop completes its waits (and where Start and
-    // Delete cancel them), so a pass never waits for a posted continuation.
+    // Awaits resume on the main thread: the waits complete there and the main-thread context posts continuations back to it.
     private async Task LoopAsync(bool afterFailure, CancellationToken token)
     {
         try
         {
             // A failure that repeats costs one period per attempt, never a tight loop.
             if (afterFailure)
-                await Frames.Delay(SavePeriod, DelayType.Realtime, LoopStage.Update, token).ConfigureAwait(false);
+                await Frames.Delay(SavePeriod, DelayType.Realtime, LoopStage.Update, token);
             if (isStateHandedOver)
             {
                 Log("loop is resumed");
@@ -116,12 +115,12 @@ public abstract class Distributor
             else
             {
                 Log("loop is started");
-                await LoadAsync().ConfigureAwait(false);
+                await LoadAsync();
                 Log("state is loaded");
                 while (OnStateLoaded == null)
                 {
                     token.ThrowIfCancellationRequested();
-                    await Frames.NextFrame(LoopStage.Update, token).ConfigureAwait(false);
+                    await Frames.NextFrame(LoopStage.Update, token);
                 }
                 isWritable = false;
                 isStateHandedOver = true;
@@ -131,8 +130,8 @@ public abstract class Distributor
             while (!token.IsCancellationRequested)
             {
                 if (isWritable)
-                    await SaveAsync().ConfigureAwait(false);
-                await Frames.Delay(SavePeriod, DelayType.Realtime, LoopStage.Update, token).ConfigureAwait(false);
+                    await SaveAsync();
+                await Frames.Delay(SavePeriod, DelayType.Realtime, LoopStage.Update, token);
             }
         }
         catch (OperationCanceledException e) when (token.IsCancellationRequested)

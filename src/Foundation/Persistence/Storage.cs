@@ -44,6 +44,16 @@ public sealed partial class Storage : Asset, IInitIndicator
         Reset();
     }
 
+    /// <summary>A storage with its settings given in code instead of authored.</summary>
+    public Storage(int version, string securityKey, SecurityBehaviour security)
+    {
+        ArgumentNullException.ThrowIfNull(securityKey);
+        this.version = Math.Max(0, version);
+        this.securityKey = securityKey;
+        this.security = security;
+        Reset();
+    }
+
     /// <summary>Raised with the error a save target reports (out of storage space).</summary>
     public readonly EngineEvent<Distributor.Error> OnError = new();
 
@@ -51,24 +61,10 @@ public sealed partial class Storage : Asset, IInitIndicator
     public readonly EngineEvent<IReadOnlyList<State>> OnStatesChanged = new();
 
     [JsonIgnore]
-    public int Version
-    {
-        get => version;
-        set => version = Math.Max(0, value);
-    }
+    public int Version => version;
 
     [JsonIgnore]
-    public string SecurityKey
-    {
-        set => securityKey = value ?? throw new ArgumentNullException(nameof(value));
-    }
-
-    [JsonIgnore]
-    public SecurityBehaviour Security
-    {
-        get => security;
-        set => security = value;
-    }
+    public SecurityBehaviour Security => security;
 
     [JsonIgnore]
     public ISlotsFactory SlotsFactory { get; private set; } = null!;
