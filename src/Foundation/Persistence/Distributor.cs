@@ -24,6 +24,7 @@ public abstract class Distributor
     // Set once the loaded state has been handed over: a restarted loop resumes saving instead of reading the
     // files again into slots the game is already using.
     private bool isStateHandedOver;
+    private int loopGeneration;
 
     /// <summary>The bit of the slots' dirty bits that this save target owns.</summary>
     public int DirtyBitIndex { get; set; }
@@ -97,7 +98,11 @@ public abstract class Distributor
         cancellation?.Cancel();
         cancellation?.Dispose();
         cancellation = new CancellationTokenSource();
-        LoopTask = LoopAsync(afterFailure, cancellation.Token);
+        // A loop that fails before its first wait has started its successor already; that one stays the loop task.
+        var generation = ++loopGeneration;
+        var loop = LoopAsync(afterFailure, cancellation.Token);
+        if (generation == loopGeneration)
+            LoopTask = loop;
     }
 
     // Awaits resume on the main thread: the waits complete there and the main-thread context posts continuations back to it.
