@@ -60,6 +60,18 @@ public sealed class LocalDistributorTests : IDisposable
     }
 
     [Fact]
+    public void ATargetBrokenHalfWayLeavesNothingBehindWhenTheBackupIsRead()
+    {
+        File.WriteAllText(scope.PathOf("Note.slot"), "{ \"Text\": \"slot\", \"Lines\": [\"a\", \"b\", ");
+        File.WriteAllText(scope.PathOf("Note.backup"), "{ \"Text\": \"backup\", \"Lines\": [\"c\"] }");
+
+        var note = Load().State!.Get<NoteSlot>(null)!;
+
+        Assert.Equal("backup", note.Text.Value);
+        Assert.Equal(["c"], note.Lines);
+    }
+
+    [Fact]
     public void NamedSlotFilesFillNamedSlotsAndUnregisteredFilesAreSkipped()
     {
         WriteNote("Note.slot", Content.Valid, "note");
@@ -287,5 +299,6 @@ public sealed class LocalDistributorTests : IDisposable
     private sealed class NoteSlot : Slot
     {
         [DataMember] public ReactiveValue<string> Text = new("initial");
+        [DataMember] public List<string> Lines = new();
     }
 }
