@@ -12,8 +12,6 @@ namespace Foundation.Persistence;
 [DataContract]
 public abstract class Slot
 {
-    public const int DirtyBitCount = 8;
-
     private const BindingFlags InstanceFields = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
     private const byte AllDirty = 255;
 
