@@ -1,0 +1,153 @@
+using Engine.Loop;
+using EngineLog = Engine.Diagnostics.Log;
+
+namespace Foundation.Persistence;
+
+/// <summary>
+/// One save target of the <see cref="Storage"/>: loads its state once, hands it over, then writes the dirty slots
+/// every <see cref="SavePeriod"/> of real time while it is writable. Every step runs on the main thread; the loop
+/// only waits in between, through the frame loop.
+/// </summary>
+public abstract class Distributor
+{
+    public enum Error
+    {
+        None = 0,
+
+        /// <summary>The device is out of storage space.</summary>
+        OutOfMemory = 1,
+    }
+
+    protected CancellationTokenSource? cancellation;
+    protected bool isWritable;
+
+    // Set once the loaded state has been handed over: a restarted loop resumes saving instead of reading the
+    // files again into slots the game is already using.
+    private bool isStateHandedOver;
+    private int loopGeneration;
+
+    /// <summary>The bit of the slots' dirty bits that this save target owns.</summary>
+    public int DirtyBitIndex { get; set; }
+
+    public Task? LoopTask { get; set; }
+
+    public State? State { get; set; }
+
+    public bool IsWritable => isWritable;
+
+    /// <summary>A loop exists and is neither completed, cancelled nor failed.</summary>
+    public bool IsLooping => LoopTask is { IsCompleted: false };
+
+    public abstract bool IsPrimary { get; }
+
+    public abstract TimeSpan SavePeriod { get; }
+
+    public event Action<State>? OnStateLoaded;
+
+    public event Action<Error>? OnErrorOccurred;
+
+    /// <summary>Stops a running loop and starts a new one.</summary>
+    public void Start() => Start(afterFailure: false);
+
+    public void SetState(State state, bool writable)
+    {
+        State = state;
+        isWritable = writable;
+    }
+
+    /// <summary>Runs one save pass; with <paramref name="wait"/>, returns once it has finished.</summary>
+    public void Save(bool wait)
+    {
+        var pass = SaveAsync();
+        if (wait)
+            pass.GetAwaiter().GetResult();
+    }
+
+    /// <summary>Stops the loop, deletes the saved files and starts the loop again; without a loop it only deletes.</summary>
+    public async Task Delete()
+    {
+        if (LoopTask == null)
+        {
+            await DeleteAsync();
+            return;
+        }
+        cancellation?.Cancel();
+        await LoopTask;
+        await DeleteAsync();
+        Start();
+    }
+
+    public void RiseError(Error error) => OnErrorOccurred?.Invoke(error);
+
+    public void Log(string message) => EngineLog.Info(Format(message));
+
+    public void Warn(string message) => EngineLog.Warning(Format(message));
+
+    protected abstract Task LoadAsync();
+
+    protected abstract Task SaveAsync();
+
+    protected abstract Task DeleteAsync();
+
+    protected void LogError(string message) => EngineLog.Error(Format(message));
+
+    private string Format(string message) => string.Format("{0}: {1}", GetType().Name, message);
+
+    private void Start(bool afterFailure)
+    {
+        cancellation?.Cancel();
+        cancellation?.Dispose();
+        cancellation = new CancellationTokenSource();
+        // A loop that fails before its first wait has started its successor already; that one stays the loop task.
+        var generation = ++loopGeneration;
+        var loop = LoopAsync(afterFailure, cancellation.Token);
+        if (generation == loopGeneration)
+            LoopTask = loop;
+    }
+
+    // Awaits resume on the main thread: the waits complete there and the main-thread context posts continuations back to it.
+    private async Task LoopAsync(bool afterFailure, CancellationToken token)
+    {
+        try
+        {
+            // A failure that repeats costs one period per attempt, never a tight loop.
+            if (afterFailure)
+                await Frames.Delay(SavePeriod, DelayType.Realtime, LoopStage.Update, token);
+            if (isStateHandedOver)
+            {
+                Log("loop is resumed");
+            }
+            else
+            {
+                Log("loop is started");
+                await LoadAsync();
+                Log("state is loaded");
+                while (OnStateLoaded == null)
+                {
+                    token.ThrowIfCancellationRequested();
+                    await Frames.NextFrame(LoopStage.Update, token);
+                }
+                isWritable = false;
+                isStateHandedOver = true;
+                OnStateLoaded.Invoke(State!);
+            }
+
+            while (!token.IsCancellationRequested)
+            {
+                if (isWritable)
+                    await SaveAsync();
+                await Frames.Delay(SavePeriod, DelayType.Realtime, LoopStage.Update, token);
+            }
+        }
+        catch (OperationCanceledException e) when (token.IsCancellationRequested)
+        {
+            Warn("loop is stopped: " + e.Message);
+        }
+        catch (Exception e)
+        {
+            Warn(string.Format("Exception {0} occured", e.GetType().Name));
+            EngineLog.Exception(e);
+            Start(afterFailure: true);
+        }
+    }
+}

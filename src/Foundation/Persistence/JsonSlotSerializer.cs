@@ -1,0 +1,158 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using Engine.Assets;
+using Engine.Diagnostics;
+using Morvenix.Helpers.Reactive;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Bson;
+using Newtonsoft.Json.Linq;
+
+namespace Foundation.Persistence;
+
+/// <summary>
+/// Slot files as indented JSON text (first byte '{') or as a BSON document encrypted with AES-128-CBC and zero
+/// padding behind the byte ']'. A file is parsed whole before anything is read into the slot, so a broken file
+/// leaves the slot as it was.
+/// </summary>
+public sealed class JsonSlotSerializer : ISlotSerializer
+{
+    public const byte signatureJson = 0x7B;
+    public const byte signatureEncryptedBson = 0x5D;
+    public const int cryptoKeyBytesSize = 16;
+
+    private static readonly byte[] InitializationVector = Convert.FromHexString("5e91c0d7f2a48b36e07d9a1c4b53f862");
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+
+    private readonly ICryptoTransform encryptor;
+    private readonly ICryptoTransform decryptor;
+    private readonly JsonSerializer jsonSerializer;
+
+    public JsonSlotSerializer(string securityKey)
+    {
+        ArgumentNullException.ThrowIfNull(securityKey);
+        var settings = JsonConventions.CreateSettings(nameof(JsonSlotSerializer));
+        settings.DateTimeZoneHandling = DateTimeZoneHandling.Utc;
+        settings.Converters.Add(new ReactiveConverter());
+        settings.Converters.Add(new SlotDateTimeConverter());
+        jsonSerializer = JsonSerializer.Create(settings);
+
+        using var aes = Aes.Create();
+        aes.KeySize = cryptoKeyBytesSize * 8;
+        aes.BlockSize = 128;
+        aes.Mode = CipherMode.CBC;
+        aes.Padding = PaddingMode.Zeros;
+        aes.Key = MD5.HashData(Encoding.Unicode.GetBytes(securityKey));
+        aes.IV = InitializationVector;
+        encryptor = aes.CreateEncryptor();
+        decryptor = aes.CreateDecryptor();
+    }
+
+    public bool PreferSecure { get; set; }
+
+    public bool Serialize(Slot src, Stream dst, bool? secure = null)
+    {
+        try
+        {
+            if (secure ?? PreferSecure)
+                WriteEncrypted(src, dst);
+            else
+                WriteText(src, dst);
+            return true;
+        }
+        catch (Exception e)
+        {
+            LogFailure("serializing", src, e);
+            return false;
+        }
+    }
+
+    public void Deserialize(Stream src, Slot dst, bool throwOnError)
+    {
+        try
+        {
+            var document = Parse(src);
+            SlotTypeNames.EnsureAllowed(document);
+            using (var reader = document.CreateReader())
+                jsonSerializer.Populate(reader, dst);
+            dst.Reinit();
+        }
+        catch (Exception e)
+        {
+            LogFailure("deserializing", dst, e);
+            if (throwOnError)
+                throw;
+        }
+    }
+
+    private void WriteText(Slot src, Stream dst)
+    {
+        using var text = new StreamWriter(dst, Utf8, bufferSize: 4096, leaveOpen: true);
+        using var writer = new JsonTextWriter(text) { Formatting = Formatting.Indented, Indentation = 2, IndentChar = ' ' };
+        jsonSerializer.Serialize(writer, src);
+        writer.Flush();
+    }
+
+    private void WriteEncrypted(Slot src, Stream dst)
+    {
+        using var document = new MemoryStream();
+        using (var writer = new BsonDataWriter(document) { CloseOutput = false })
+        {
+            jsonSerializer.Serialize(writer, src);
+            writer.Flush();
+        }
+        var cipher = encryptor.TransformFinalBlock(document.GetBuffer(), 0, (int)document.Length);
+        dst.WriteByte(signatureEncryptedBson);
+        dst.Write(cipher);
+    }
+
+    private JObject Parse(Stream src)
+    {
+        var signature = src.ReadByte();
+        switch (signature)
+        {
+            case -1:
+                throw new EndOfStreamException("the slot file is empty");
+            case signatureEncryptedBson:
+                return ParseEncrypted(src);
+            case signatureJson:
+                return ParseText(src);
+            default:
+                throw new InvalidDataException(string.Format(CultureInfo.InvariantCulture, "Unknown signature {0:x2}", signature));
+        }
+    }
+
+    private JObject ParseEncrypted(Stream src)
+    {
+        using var cipher = new MemoryStream();
+        src.CopyTo(cipher);
+        var plain = decryptor.TransformFinalBlock(cipher.GetBuffer(), 0, (int)cipher.Length);
+        using var reader = new BsonDataReader(new MemoryStream(plain)) { DateTimeKindHandling = DateTimeKind.Utc };
+        return JObject.Load(reader);
+    }
+
+    private static JObject ParseText(Stream src)
+    {
+        using var text = new StreamReader(new SignatureRestored(src), Utf8, detectEncodingFromByteOrderMarks: false, bufferSize: 4096, leaveOpen: true);
+        using var reader = new JsonTextReader(text)
+        {
+            DateParseHandling = DateParseHandling.None,
+            FloatParseHandling = FloatParseHandling.Double,
+            Culture = CultureInfo.InvariantCulture,
+        };
+        var document = JObject.Load(reader);
+        if (reader.Read())
+            throw new JsonReaderException($"unexpected {reader.TokenType} after the slot's object at {reader.Path}");
+        return document;
+    }
+
+    private static void LogFailure(string operation, Slot slot, Exception e)
+    {
+        Log.Write(new LogEntry(
+            string.Format("Exception '{0}' occurred while {1} {2}: {3}, detruncated callstack:", e.GetType().Name, operation, slot.Name, e.Message),
+            string.Empty, LogType.Exception, slot, DateTime.UtcNow));
+        foreach (var piece in (e.StackTrace ?? string.Empty).Split(" at ", StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+            Log.Error(string.Format("detruncated at {0}", piece));
+        Log.Error("detruncated end.");
+    }
+}

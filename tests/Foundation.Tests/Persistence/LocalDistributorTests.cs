@@ -1,0 +1,304 @@
+using System.Runtime.Serialization;
+using System.Text;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Foundation.Persistence;
+using Morvenix.Helpers.Reactive;
+
+namespace Foundation.Tests.Persistence;
+
+public sealed class LocalDistributorTests : IDisposable
+{
+    private const string Key = "test-key";
+
+    private readonly PersistenceScope scope = new();
+    private readonly HeadlessHost host = new();
+    private readonly JsonSlotSerializer serializer = new(Key);
+
+    public void Dispose()
+    {
+        host.Dispose();
+        scope.Dispose();
+    }
+
+    public enum Content
+    {
+        Missing,
+        Valid,
+        Empty,
+        Corrupt,
+        ByteOrderMark,
+        Encrypted,
+    }
+
+    [Theory]
+    [InlineData(Content.Valid, Content.Valid, Content.Valid, "slot")]
+    [InlineData(Content.Encrypted, Content.Valid, Content.Missing, "slot")]
+    [InlineData(Content.Valid, Content.Corrupt, Content.Missing, "slot")]
+    [InlineData(Content.Corrupt, Content.Valid, Content.Valid, "backup")]
+    [InlineData(Content.Missing, Content.Valid, Content.Valid, "backup")]
+    [InlineData(Content.Empty, Content.Valid, Content.Missing, "backup")]
+    [InlineData(Content.ByteOrderMark, Content.Encrypted, Content.Missing, "backup")]
+    [InlineData(Content.Missing, Content.Missing, Content.Valid, "initial")]
+    [InlineData(Content.Corrupt, Content.Empty, Content.Valid, "initial")]
+    public void FolderFixtureLoadsExactlyTheExpectedFile(Content slot, Content backup, Content buffer, string used)
+    {
+        WriteNote("Note.slot", slot, "slot");
+        WriteNote("Note.backup", backup, "backup");
+        WriteNote("Note.buffer", buffer, "buffer");
+
+        var storage = Load();
+
+        Assert.Equal(used, storage.State!.Get<NoteSlot>(null)!.Text.Value);
+        Assert.DoesNotContain(scope.Logs.Messages(LogType.Log), m => m.StartsWith("LocalDistributor: loading ", StringComparison.Ordinal) && m.EndsWith(".buffer", StringComparison.Ordinal));
+        var backupRead = scope.Logs.Messages(LogType.Log).Contains("LocalDistributor: loading " + scope.PathOf("Note.backup"));
+        Assert.Equal(slot is not (Content.Valid or Content.Encrypted) && backup != Content.Missing, backupRead);
+        if (slot == Content.ByteOrderMark)
+            Assert.Contains(scope.Logs.Entries, e => e.Type == LogType.Exception && e.Message.Contains("Unknown signature ef", StringComparison.Ordinal));
+        if (slot == Content.Empty)
+            Assert.Contains(scope.Logs.Entries, e => e.Type == LogType.Exception && e.Message.StartsWith("Exception 'EndOfStreamException'", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ATargetBrokenHalfWayLeavesNothingBehindWhenTheBackupIsRead()
+    {
+        File.WriteAllText(scope.PathOf("Note.slot"), "{ \"Text\": \"slot\", \"Lines\": [\"a\", \"b\", ");
+        File.WriteAllText(scope.PathOf("Note.backup"), "{ \"Text\": \"backup\", \"Lines\": [\"c\"] }");
+
+        var note = Load().State!.Get<NoteSlot>(null)!;
+
+        Assert.Equal("backup", note.Text.Value);
+        Assert.Equal(["c"], note.Lines);
+    }
+
+    [Fact]
+    public void NamedSlotFilesFillNamedSlotsAndUnregisteredFilesAreSkipped()
+    {
+        WriteNote("Note.slot", Content.Valid, "note");
+        File.WriteAllText(scope.PathOf("Location_Beach_2.slot"), "{ \"ArchivedQuestCount\": 4 }");
+        File.WriteAllText(scope.PathOf("Castle.slot"), "{}");
+        File.WriteAllText(scope.PathOf("Garden_Rose.slot"), "{}");
+        File.WriteAllText(scope.PathOf("prefs.json"), "{}");
+
+        var storage = Load();
+
+        Assert.Equal("note", storage.State!.Get<NoteSlot>(null)!.Text.Value);
+        var beach = storage.State.Get<LocationSlot>("Beach_2")!;
+        Assert.Equal(4, beach.ArchivedQuestCount.Value);
+        Assert.Equal("Beach_2", beach.LocationName);
+        var errors = scope.Logs.Messages(LogType.Error).ToList();
+        Assert.Contains("Castle is not registered as named Slot in SlotsFactory", errors);
+        Assert.Contains("Garden is not registered as named Slot in SlotsFactory", errors);
+        var failures = scope.Logs.Messages(LogType.Exception).ToList();
+        Assert.Contains("InvalidOperationException: Slot (Castle)Castle cannot be deserialized", failures);
+        Assert.Contains("InvalidOperationException: Slot (Garden)Rose cannot be deserialized", failures);
+        Assert.Equal(["Note", "Fragile", "Beach_2"], storage.State.Select(pair => pair.Key));
+    }
+
+    [Fact]
+    public void TwoWritesLeaveTheTargetAndABackupOfTheFirstWrite()
+    {
+        var storage = Load();
+        var note = storage.State!.Get<NoteSlot>(null)!;
+        var distributor = storage.Distributors[0];
+
+        note.Text.Value = "a much longer first version of the note";
+        distributor.Save(wait: true);
+        var first = File.ReadAllBytes(scope.PathOf("Note.slot"));
+        note.Text.Value = "short";
+        distributor.Save(wait: true);
+
+        Assert.Equal(["Note.backup", "Note.slot"], scope.FileNames());
+        Assert.Equal(first, File.ReadAllBytes(scope.PathOf("Note.backup")));
+        var second = File.ReadAllText(scope.PathOf("Note.slot"));
+        Assert.Contains("\"short\"", second);
+        Assert.DoesNotContain("longer", second);
+        Assert.Equal("}", second.TrimEnd()[^1..]);
+        Assert.False(note.IsDirty(0));
+        Assert.Contains("LocalDistributor: 1 slots are saved", scope.Logs.Messages(LogType.Log));
+    }
+
+    [Fact]
+    public void PassWithNothingDirtyWritesAndLogsNothing()
+    {
+        var storage = Load();
+        var before = scope.Logs.Entries.Count;
+
+        storage.Distributors[0].Save(wait: true);
+
+        Assert.Empty(scope.FileNames());
+        Assert.Equal(before, scope.Logs.Entries.Count);
+    }
+
+    [Fact]
+    public void PathsAreComputedOnceAndLoggedOnce()
+    {
+        var distributor = new LocalDistributor(1, "slot", scope.Folder);
+
+        var first = distributor.GetPath("Note", LocalDistributor.FileIntent.Backup);
+        var second = distributor.GetPath("Note", LocalDistributor.FileIntent.Backup);
+
+        Assert.Equal(".slot", distributor.FileExtensionTarget);
+        Assert.Equal(scope.PathOf("Note.backup"), first);
+        Assert.Same(first, second);
+        Assert.Equal(1, scope.Logs.Messages(LogType.Log).Count(m => m == $"LocalDistributor: Path for Note/Backup is '{first}'"));
+        var error = Assert.Throws<NotImplementedException>(() => distributor.GetFileExtension((LocalDistributor.FileIntent)7));
+        Assert.Equal("FileIntent 7", error.Message);
+    }
+
+    [Fact]
+    public void AFailedSerializationKeepsTargetAndBackupAndTheSlotDirty()
+    {
+        var storage = Load();
+        var fragile = storage.State!.Get<FragileSlot>(null)!;
+        var distributor = storage.Distributors[0];
+        fragile.Counter.Value = 1;
+        distributor.Save(wait: true);
+        fragile.Counter.Value = 2;
+        distributor.Save(wait: true);
+        var target = File.ReadAllBytes(scope.PathOf("Fragile.slot"));
+        var backup = File.ReadAllBytes(scope.PathOf("Fragile.backup"));
+
+        FragileSlot.Broken = true;
+        fragile.Counter.Value = 3;
+        distributor.Save(wait: true);
+
+        Assert.Equal(["Fragile.backup", "Fragile.slot"], scope.FileNames());
+        Assert.Equal(target, File.ReadAllBytes(scope.PathOf("Fragile.slot")));
+        Assert.Equal(backup, File.ReadAllBytes(scope.PathOf("Fragile.backup")));
+        Assert.True(fragile.IsDirty(0));
+        Assert.Contains(scope.Logs.Messages(LogType.Error), m => m.StartsWith("LocalDistributor: Fragile is not saved", StringComparison.Ordinal));
+
+        FragileSlot.Broken = false;
+        distributor.Save(wait: true);
+        Assert.False(fragile.IsDirty(0));
+        Assert.Contains("\"Counter\": 3", File.ReadAllText(scope.PathOf("Fragile.slot")));
+    }
+
+    [Fact]
+    public void OutOfSpaceRaisesTheErrorEveryPassAndKeepsTheSlotDirty()
+    {
+        var storage = Load();
+        var errors = new List<Distributor.Error>();
+        storage.OnError.AddListener(errors.Add);
+        var fragile = storage.State!.Get<FragileSlot>(null)!;
+        var note = storage.State.Get<NoteSlot>(null)!;
+        File.CreateSymbolicLink(scope.PathOf("Fragile.buffer"), "/dev/full");
+
+        fragile.Counter.Value = 1;
+        note.Text.Value = "still saved";
+        storage.Distributors[0].Save(wait: true);
+        // The partial buffer is removed after a failure; the disk is still full at the next pass.
+        File.CreateSymbolicLink(scope.PathOf("Fragile.buffer"), "/dev/full");
+        storage.Distributors[0].Save(wait: true);
+
+        Assert.Equal([Distributor.Error.OutOfMemory, Distributor.Error.OutOfMemory], errors);
+        Assert.True(fragile.IsDirty(0));
+        Assert.False(note.IsDirty(0));
+        Assert.False(File.Exists(scope.PathOf("Fragile.slot")));
+        Assert.Equal(1, scope.Logs.Messages(LogType.Error).Count(m => m.StartsWith("LocalDistributor: Fragile is not saved: out of storage space", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void AccessDeniedAndSharingViolationsStopOnlyTheirOwnSlot()
+    {
+        var storage = Load();
+        var fragile = storage.State!.Get<FragileSlot>(null)!;
+        var note = storage.State.Get<NoteSlot>(null)!;
+        var location = storage.State.Get<LocationSlot>("Beach")!;
+        // A folder where the buffer file should be cannot be opened for writing, not even by root.
+        Directory.CreateDirectory(scope.PathOf("Fragile.buffer"));
+        using var held = new FileStream(scope.PathOf("Note.buffer"), FileMode.Create, FileAccess.Write, FileShare.None);
+
+        fragile.Counter.Value = 1;
+        note.Text.Value = "locked";
+        location.ArchivedQuestCount.Value = 2;
+        storage.Distributors[0].Save(wait: true);
+
+        Assert.True(fragile.IsDirty(0));
+        Assert.True(note.IsDirty(0));
+        Assert.False(location.IsDirty(0));
+        Assert.True(File.Exists(scope.PathOf("Location_Beach.slot")));
+        var errors = scope.Logs.Messages(LogType.Error).ToList();
+        Assert.Contains(errors, m => m.StartsWith("LocalDistributor: Fragile is not saved: Access to the path", StringComparison.Ordinal));
+        Assert.Contains(errors, m => m.StartsWith("LocalDistributor: Note is not saved: a file is used by another process", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void DeleteRemovesTargetBackupAndBufferAndSavingGoesOn()
+    {
+        var storage = Load();
+        var note = storage.State!.Get<NoteSlot>(null)!;
+        var distributor = storage.Distributors[0];
+        note.Text.Value = "one";
+        distributor.Save(wait: true);
+        note.Text.Value = "two";
+        distributor.Save(wait: true);
+        File.WriteAllText(scope.PathOf("Note.buffer"), "left over");
+        File.WriteAllText(scope.PathOf("prefs.json"), "{}");
+
+        host.Run(distributor.Delete(), maxFrames: 10);
+
+        Assert.Equal(["prefs.json"], scope.FileNames());
+        Assert.True(distributor.IsLooping);
+        Assert.True(distributor.IsWritable);
+        note.Text.Value = "three";
+        host.Step(1.1f);
+        host.Step();
+        Assert.Contains("\"three\"", File.ReadAllText(scope.PathOf("Note.slot")));
+        Assert.Equal("three", note.Text.Value);
+        Assert.DoesNotContain("Multiple states resolution is not implemented", scope.Logs.Messages(LogType.Error).Select(m => m.Replace("Storage: ", "")));
+    }
+
+    private Storage Load()
+    {
+        var storage = new Storage(0, Key, Storage.SecurityBehaviour.Never);
+        storage.InitBegin()
+            .AddSlot(() => new NoteSlot())
+            .AddSlot(() => new FragileSlot())
+            .AddSlot(name => new LocationSlot(name))
+            .AddDistributor(new LocalDistributor(1, ".slot", scope.Folder))
+            .InitEnd();
+        Assert.True(storage.IsInitialized);
+        return storage;
+    }
+
+    private void WriteNote(string file, Content content, string text)
+    {
+        var note = new NoteSlot();
+        note.Text.Value = text;
+        var path = scope.PathOf(file);
+        switch (content)
+        {
+            case Content.Valid:
+                File.WriteAllBytes(path, Serialize(note, secure: false));
+                break;
+            case Content.Encrypted:
+                File.WriteAllBytes(path, Serialize(note, secure: true));
+                break;
+            case Content.Empty:
+                File.WriteAllBytes(path, []);
+                break;
+            case Content.Corrupt:
+                File.WriteAllBytes(path, Serialize(note, secure: false)[..12]);
+                break;
+            case Content.ByteOrderMark:
+                File.WriteAllBytes(path, [.. Encoding.UTF8.GetPreamble(), .. Serialize(note, secure: false)]);
+                break;
+        }
+    }
+
+    private byte[] Serialize(Slot slot, bool secure)
+    {
+        using var stream = new MemoryStream();
+        Assert.True(serializer.Serialize(slot, stream, secure));
+        return stream.ToArray();
+    }
+
+    [DataContract]
+    private sealed class NoteSlot : Slot
+    {
+        [DataMember] public ReactiveValue<string> Text = new("initial");
+        [DataMember] public List<string> Lines = new();
+    }
+}
