@@ -94,7 +94,15 @@ public abstract partial class RemoteData : Asset
 
     protected void MarkReady(bool withFetching)
     {
-        OnDataUpdate.Invoke(withFetching);
+        // A failing update listener must not keep the table from becoming ready: scopes wait for readiness.
+        try
+        {
+            OnDataUpdate.Invoke(withFetching);
+        }
+        catch (Exception e)
+        {
+            LogError($"Exception while raising OnDataUpdate: {e}");
+        }
         if (IsReady)
             return;
         IsReady = true;

@@ -170,6 +170,20 @@ public sealed class RemoteDataTests : IDisposable
         Assert.Equal(new[] { "units: Initializing with no auto-fetching" }, TableLogs(LogType.Log));
     }
 
+    [Fact]
+    public void AFailingUpdateListenerIsLoggedAndTheTableStillBecomesReady()
+    {
+        var table = NewTable();
+        table.OnDataUpdate.AddListener(_ => throw new InvalidOperationException("listener broke"));
+        var ready = Record(table.OnDataReady);
+
+        table.Init();
+
+        Assert.True(table.IsReady);
+        Assert.Equal(new[] { true }, ready);
+        Assert.Contains(TableLogs(LogType.Error), m => m.Contains("listener broke"));
+    }
+
     [Theory]
     [InlineData(RemoteData.FetchBehaviour.Manual)]
     [InlineData(RemoteData.FetchBehaviour.OnInitIfDevelopmentBuild)]
