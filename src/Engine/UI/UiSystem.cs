@@ -118,20 +118,6 @@ public static class UiSystem
         return results;
     }
 
-    /// <summary>True when a raycast target of the interface lies under the point.</summary>
-    public static bool IsOverInterface(Vector2 screenPoint)
-    {
-        var items = DrawList;
-        for (var i = items.Length - 1; i >= 0; i--)
-        {
-            ref readonly var item = ref items[i];
-            if (item.BlocksRaycasts && item.Graphic.RaycastTarget && item.Graphic.IsActiveAndEnabled &&
-                (!item.HasClip || Inside(item.Clip, screenPoint)) && item.Graphic.Raycast(screenPoint))
-                return true;
-        }
-        return false;
-    }
-
     private static void BuildDrawList()
     {
         for (var i = 0; i < _layerCount; i++)
@@ -174,7 +160,7 @@ public static class UiSystem
         for (var i = 0; i < components.Count; i++)
             if (components[i] is CanvasGroup { IgnoreParentGroups: true } ignoring && LayoutRebuilder.IsLive(ignoring))
                 group = CanvasGroupState.Default;
-        CanvasGroup.ApplyLocal(node, ref group);
+        CanvasGroup.Apply(node, ref group);
 
         for (var i = 0; i < components.Count; i++)
         {
