@@ -29,6 +29,12 @@ public static class DesktopApp
         {
             if (!host.Open())
                 return 1;
+            if (commandLine.Has(UiDemo.Switch))
+            {
+                var demo = UiDemo.Start(commandLine.Has(UiDemo.TapSwitch));
+                host.Closing += demo.Dispose;
+                return host.Run();
+            }
             var boot = new BootScreen();
             RenderPasses.Add(boot);
             host.Closing += () =>

@@ -71,6 +71,8 @@ public sealed class UiRenderer : IRenderPass, IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
+    // Triangles go to rlgl as quads whose last corner repeats the third: a texture change starts a new
+    // batch entry in quad mode, and quads are the mode every such entry can keep.
     private void DrawMesh(Graphic graphic, Matrix4x4 matrix, Color tint, int screenHeight)
     {
         var vertices = graphic.Mesh.Vertices;
@@ -83,21 +85,28 @@ public sealed class UiRenderer : IRenderPass, IDisposable
             var end = triangle;
             while (end + 2 < indices.Length && vertices[indices[end]].TextureSlot == slot)
                 end += 3;
-            Rlgl.CheckRenderBatchLimit(end - triangle);
-            Rlgl.Begin(DrawMode.Triangles);
+            Rlgl.CheckRenderBatchLimit((end - triangle) / 3 * 4);
             Rlgl.SetTexture(_textures.Resolve(graphic.GetTexture(slot)));
-            for (var i = triangle; i < end; i++)
+            Rlgl.Begin(DrawMode.Quads);
+            for (var i = triangle; i < end; i += 3)
             {
-                ref readonly var vertex = ref vertices[indices[i]];
-                var position = Vector3.Transform(vertex.Position, matrix);
-                Rlgl.Color4ub(Scale(vertex.Color.R, tint.R), Scale(vertex.Color.G, tint.G), Scale(vertex.Color.B, tint.B),
-                    Scale(vertex.Color.A, tint.A));
-                Rlgl.TexCoord2f(vertex.Uv.X, 1f - vertex.Uv.Y);
-                Rlgl.Vertex2f(position.X, screenHeight - position.Y);
+                Emit(vertices[indices[i]], matrix, tint, screenHeight);
+                Emit(vertices[indices[i + 1]], matrix, tint, screenHeight);
+                Emit(vertices[indices[i + 2]], matrix, tint, screenHeight);
+                Emit(vertices[indices[i + 2]], matrix, tint, screenHeight);
             }
             Rlgl.End();
             triangle = end;
         }
+    }
+
+    private static void Emit(in UIVertex vertex, Matrix4x4 matrix, Color tint, int screenHeight)
+    {
+        var position = Vector3.Transform(vertex.Position, matrix);
+        Rlgl.Color4ub(Scale(vertex.Color.R, tint.R), Scale(vertex.Color.G, tint.G), Scale(vertex.Color.B, tint.B),
+            Scale(vertex.Color.A, tint.A));
+        Rlgl.TexCoord2f(vertex.Uv.X, 1f - vertex.Uv.Y);
+        Rlgl.Vertex2f(position.X, screenHeight - position.Y);
     }
 
     // True when the font has just been given an atlas.

@@ -82,7 +82,12 @@ public sealed class Canvas : Component
             Log.Error($"{nameof(Canvas)}: {Name}: the node has no rect transform; it will not be drawn");
     }
 
-    protected override void OnEnable() => UiSystem.Register(this);
+    // Sized at once, so that components reading the layout before the first interface update see the screen.
+    protected override void OnEnable()
+    {
+        UiSystem.Register(this);
+        UiSystem.FitRootCanvas(this, UiSystem.CurrentScreenSize);
+    }
 
     protected override void OnDisable() => UiSystem.Unregister(this);
 

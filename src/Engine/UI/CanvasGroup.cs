@@ -43,9 +43,6 @@ public sealed class CanvasGroup : Component
     /// <summary>The product of the group alphas on and above a node.</summary>
     public static float GetAlpha(Node node) => Evaluate(node).Alpha;
 
-    /// <summary>Folds the groups of one node into a state (no reset for ignoring ones).</summary>
-    internal static void ApplyLocal(Node node, ref CanvasGroupState state) => Apply(node, ref state);
-
     /// <summary>Folds the groups of one node into a state; true when one of them ignores parent groups.</summary>
     internal static bool Apply(Node node, ref CanvasGroupState state)
     {

@@ -23,6 +23,12 @@ public sealed class CanvasScaler : Engine.Scenes.Component
     /// <summary>0 matches the width, 1 the height; values between blend logarithmically.</summary>
     public float MatchWidthOrHeight { get; set; }
 
+    protected override void OnEnable()
+    {
+        if (TryGetComponent<Canvas>(out var canvas) && canvas.IsActiveAndEnabled)
+            UiSystem.FitRootCanvas(canvas, UiSystem.CurrentScreenSize);
+    }
+
     /// <summary>The scale factor for a screen size; 1 for a degenerate screen or reference.</summary>
     public float ComputeScaleFactor(Vector2 screenSize)
     {

@@ -22,21 +22,14 @@ public partial class RectTransform
     private Vector2 _anchorReference;
     // The local position as last written or read here; a different value means it was moved directly.
     private Vector3 _syncedLocal;
+    // The parent the layout was last computed for; a new transform starts without one.
     private Node? _layoutParent;
-    private bool _layoutInitialised;
 
     /// <summary>Raised after the rectangle's size or pivot changed.</summary>
     public event Action<RectTransform>? DimensionsChanged;
 
     /// <summary>The rectangle in local space: its position is -pivot × size.</summary>
-    public Rect Rect
-    {
-        get
-        {
-            EnsureLayoutInitialised();
-            return _rect;
-        }
-    }
+    public Rect Rect => _rect;
 
     public Vector2 AnchorMin
     {
@@ -91,13 +84,11 @@ public partial class RectTransform
     {
         get
         {
-            EnsureLayoutInitialised();
             SyncFromLocal();
             return _anchoredPosition;
         }
         set
         {
-            EnsureLayoutInitialised();
             SyncFromLocal();
             if (_anchoredPosition == value)
                 return;
@@ -112,7 +103,6 @@ public partial class RectTransform
         get => new(AnchoredPosition, LocalPosition.Z);
         set
         {
-            EnsureLayoutInitialised();
             _anchoredPosition = new Vector2(value.X, value.Y);
             WriteLocal(value.Z);
         }
@@ -184,7 +174,6 @@ public partial class RectTransform
     /// <summary>Sets every layout value at once, with a single refresh; nothing happens when all are unchanged.</summary>
     public void SetLayout(Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 sizeDelta, Vector2 anchoredPosition)
     {
-        EnsureLayoutInitialised();
         SyncFromLocal();
         if (_anchorMin == anchorMin && _anchorMax == anchorMax && _pivot == pivot && _sizeDelta == sizeDelta &&
             _anchoredPosition == anchoredPosition)
@@ -257,12 +246,10 @@ public partial class RectTransform
         _rect = source.Rect;
         _syncedLocal = LocalPosition;
         _layoutParent = Node.Parent;
-        _layoutInitialised = true;
     }
 
     partial void ParentRectChanged()
     {
-        EnsureLayoutInitialised();
         if (_layoutParent != Node.Parent)
         {
             _layoutParent = Node.Parent;
@@ -285,7 +272,6 @@ public partial class RectTransform
     // Keeps the anchored position while the anchor reference moves, then updates the rectangle.
     private void RefreshLayout()
     {
-        EnsureLayoutInitialised();
         SyncFromLocal();
         _anchorReference = ComputeAnchorReference();
         WriteLocal(LocalPosition.Z);
@@ -305,18 +291,6 @@ public partial class RectTransform
     {
         LocalPosition = new Vector3(_anchorReference + _anchoredPosition, z);
         _syncedLocal = LocalPosition;
-    }
-
-    private void EnsureLayoutInitialised()
-    {
-        if (_layoutInitialised)
-            return;
-        _layoutInitialised = true;
-        _layoutParent = Node.Parent;
-        _anchorReference = ComputeAnchorReference();
-        _syncedLocal = LocalPosition;
-        _anchoredPosition = new Vector2(_syncedLocal.X, _syncedLocal.Y) - _anchorReference;
-        _rect = ComputeRect();
     }
 
     private Vector2 ComputeAnchorReference()

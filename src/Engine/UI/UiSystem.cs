@@ -22,7 +22,7 @@ public static class UiSystem
     private static readonly List<Layer> LayerPool = new();
     private static readonly List<Layer> SortedLayers = new();
     private static readonly List<UiDrawItem> DrawItems = new();
-    private static readonly Action FrameHook = () => Update(new Vector2(Screen.Width, Screen.Height));
+    private static readonly Action FrameHook = () => Update(CurrentScreenSize);
     private static int _layerCount;
 
     /// <summary>
@@ -70,18 +70,24 @@ public static class UiSystem
                 Canvases.RemoveAt(i);
 
         for (var i = 0; i < Canvases.Count; i++)
-        {
-            var canvas = Canvases[i];
-            if (!canvas.IsRootCanvas)
-                continue;
-            if (canvas.TryGetComponent<CanvasScaler>(out var scaler) && scaler.Enabled)
-                canvas.ScaleFactor = scaler.ComputeScaleFactor(screenSize);
-            canvas.FitToScreen(screenSize);
-        }
+            FitRootCanvas(Canvases[i], screenSize);
 
         LayoutRebuilder.RebuildPending();
         BuildDrawList();
     }
+
+    /// <summary>Scales and sizes a root canvas for the screen; nested canvases are left alone.</summary>
+    internal static void FitRootCanvas(Canvas canvas, Vector2 screenSize)
+    {
+        if (!canvas.IsRootCanvas)
+            return;
+        if (canvas.TryGetComponent<CanvasScaler>(out var scaler) && scaler.Enabled)
+            canvas.ScaleFactor = scaler.ComputeScaleFactor(screenSize);
+        canvas.FitToScreen(screenSize);
+    }
+
+    /// <summary>The current window size from <see cref="Screen"/>.</summary>
+    internal static Vector2 CurrentScreenSize => new(Screen.Width, Screen.Height);
 
     /// <summary>
     /// The raycast targets under a screen point, front to back: canvases of higher sorting order first,
@@ -110,20 +116,6 @@ public static class UiSystem
         var results = new List<Graphic>();
         RaycastAll(screenPoint, results);
         return results;
-    }
-
-    /// <summary>True when a raycast target of the interface lies under the point.</summary>
-    public static bool IsOverInterface(Vector2 screenPoint)
-    {
-        var items = DrawList;
-        for (var i = items.Length - 1; i >= 0; i--)
-        {
-            ref readonly var item = ref items[i];
-            if (item.BlocksRaycasts && item.Graphic.RaycastTarget && item.Graphic.IsActiveAndEnabled &&
-                (!item.HasClip || Inside(item.Clip, screenPoint)) && item.Graphic.Raycast(screenPoint))
-                return true;
-        }
-        return false;
     }
 
     private static void BuildDrawList()
@@ -168,7 +160,7 @@ public static class UiSystem
         for (var i = 0; i < components.Count; i++)
             if (components[i] is CanvasGroup { IgnoreParentGroups: true } ignoring && LayoutRebuilder.IsLive(ignoring))
                 group = CanvasGroupState.Default;
-        CanvasGroup.ApplyLocal(node, ref group);
+        CanvasGroup.Apply(node, ref group);
 
         for (var i = 0; i < components.Count; i++)
         {

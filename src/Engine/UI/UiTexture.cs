@@ -1,3 +1,6 @@
+using System.Buffers.Binary;
+using Engine.Diagnostics;
+
 namespace Engine.UI;
 
 /// <summary>
@@ -33,6 +36,34 @@ public sealed class UiTexture
     public static UiTexture FromFile(string name, string filePath, int width, int height)
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
+        return new UiTexture(name, width, height, filePath, null);
+    }
+
+    /// <summary>
+    /// A texture from a PNG file, sized from the file's header; null (logged) when the file is missing or
+    /// not a PNG.
+    /// </summary>
+    public static UiTexture? FromPngFile(string name, string filePath)
+    {
+        Span<byte> header = stackalloc byte[24];
+        try
+        {
+            using var stream = File.OpenRead(filePath);
+            stream.ReadExactly(header);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"{nameof(UiTexture)}: {name}: cannot read '{filePath}': {e.Message}");
+            return null;
+        }
+        ReadOnlySpan<byte> signature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
+        if (!header[..8].SequenceEqual(signature))
+        {
+            Log.Error($"{nameof(UiTexture)}: {name}: '{filePath}' is not a PNG file");
+            return null;
+        }
+        var width = (int)BinaryPrimitives.ReadUInt32BigEndian(header[16..20]);
+        var height = (int)BinaryPrimitives.ReadUInt32BigEndian(header[20..24]);
         return new UiTexture(name, width, height, filePath, null);
     }
 

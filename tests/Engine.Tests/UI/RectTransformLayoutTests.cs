@@ -36,6 +36,17 @@ public class RectTransformLayoutTests : UiTestBase
     }
 
     [Fact]
+    public void ANewChildStartsCentredInItsParent()
+    {
+        var canvas = CreateCanvas();
+        var parent = CreateBox("Parent", canvas.Node, 100, 100, 200, 100);
+        var child = new Node("Child", parent.Node, rect: true).RectTransform!;
+
+        Assert.Equal(Vector2.Zero, child.AnchoredPosition);
+        AssertRect(new Rect(150, 100, 100, 100), child.GetWorldRect());
+    }
+
+    [Fact]
     public void OffsetsAndSizeSettersKeepTheOtherValues()
     {
         var canvas = CreateCanvas();

@@ -31,6 +31,21 @@ public class RichTextLabelTests : UiTestBase
     }
 
     [Fact]
+    public void MeshEffectsApplyToText()
+    {
+        var canvas = CreateCanvas();
+        var node = CreateBox("Label", canvas.Node, 0, 0, 200, 20).Node;
+        var label = node.AddComponent<RichTextLabel>();
+        label.Font = Font;
+        label.Text = "ab";
+        node.AddComponent<Tint>();
+        Frame();
+
+        Assert.Equal(8, label.Mesh.VertexCount);
+        Assert.All(label.Mesh.Vertices.ToArray(), vertex => Assert.Equal(new Color32(0, 0, 255, 255), vertex.Color));
+    }
+
+    [Fact]
     public void AlignmentPlacesLinesInTheRectangle()
     {
         var canvas = CreateCanvas();
@@ -136,5 +151,18 @@ public class RichTextLabelTests : UiTestBase
         Assert.Equal(3, label.MeshVersion);
         Assert.Equal("x", label.Parsed.ToString());
         Assert.Equal(new Color32(255, 0, 0, 255), label.Mesh.Vertices[0].Color);
+    }
+
+    private sealed class Tint : BaseMeshEffect
+    {
+        public override void ModifyMesh(VertexHelper vertexHelper)
+        {
+            for (var i = 0; i < vertexHelper.CurrentVertCount; i++)
+            {
+                var vertex = vertexHelper.GetUIVertex(i);
+                vertex.Color = new Color32(0, 0, 255, 255);
+                vertexHelper.SetUIVertex(vertex, i);
+            }
+        }
     }
 }
