@@ -102,6 +102,16 @@ public struct Rect : IEquatable<Rect>
     public readonly bool Overlaps(Rect other) =>
         other.XMax > XMin && other.XMin < XMax && other.YMax > YMin && other.YMin < YMax;
 
+    /// <summary>The area both rectangles cover; an empty rectangle at the nearest edge when they do not meet.</summary>
+    public static Rect Intersect(Rect a, Rect b)
+    {
+        var xMin = MathF.Max(a.XMin, b.XMin);
+        var yMin = MathF.Max(a.YMin, b.YMin);
+        var xMax = MathF.Max(xMin, MathF.Min(a.XMax, b.XMax));
+        var yMax = MathF.Max(yMin, MathF.Min(a.YMax, b.YMax));
+        return MinMaxRect(xMin, yMin, xMax, yMax);
+    }
+
     /// <summary>The point at normalized coordinates (0,0 = minimum corner, 1,1 = maximum corner).</summary>
     public readonly Vector2 NormalizedToPoint(Vector2 normalized) =>
         new(X + Width * normalized.X, Y + Height * normalized.Y);

@@ -173,7 +173,7 @@ public static class UiSystem
             else if (component is RectMask mask && LayoutRebuilder.IsLive(mask))
             {
                 var maskRect = mask.ScreenRect;
-                clip = hasClip ? Intersect(clip, maskRect) : maskRect;
+                clip = hasClip ? Rect.Intersect(clip, maskRect) : maskRect;
                 hasClip = true;
             }
         }
@@ -203,15 +203,6 @@ public static class UiSystem
         layer.Order = order;
         layer.Items.Clear();
         return _layerCount++;
-    }
-
-    private static Rect Intersect(Rect a, Rect b)
-    {
-        var xMin = MathF.Max(a.XMin, b.XMin);
-        var yMin = MathF.Max(a.YMin, b.YMin);
-        var xMax = MathF.Max(xMin, MathF.Min(a.XMax, b.XMax));
-        var yMax = MathF.Max(yMin, MathF.Min(a.YMax, b.YMax));
-        return Rect.MinMaxRect(xMin, yMin, xMax, yMax);
     }
 
     private static bool Inside(Rect rect, Vector2 point) =>

@@ -268,7 +268,7 @@ public sealed class DebugOverlay
     public void DragWindow(Rect strip)
     {
         var window = RequireWindow();
-        var area = Intersect(new Rect(window.Rect.X + strip.X, window.Rect.Y + strip.Y, strip.Width, strip.Height), window.Rect);
+        var area = Rect.Intersect(new Rect(window.Rect.X + strip.X, window.Rect.Y + strip.Y, strip.Width, strip.Height), window.Rect);
         if (pointerPressed && activeControl == 0 && IsInteractive(area))
         {
             activeControl = Key(window.Id, DragControl);
@@ -665,7 +665,7 @@ public sealed class DebugOverlay
 
     private void PushClip(Rect rect)
     {
-        var clip = clips.Count > 0 ? Intersect(clips[^1], rect) : rect;
+        var clip = clips.Count > 0 ? Rect.Intersect(clips[^1], rect) : rect;
         clips.Add(clip);
         Emit(DebugDrawKind.PushClip, clip, Color.Clear);
     }
@@ -674,15 +674,6 @@ public sealed class DebugOverlay
     {
         clips.RemoveAt(clips.Count - 1);
         Emit(DebugDrawKind.PopClip, default, Color.Clear);
-    }
-
-    private static Rect Intersect(Rect a, Rect b)
-    {
-        var xMin = MathF.Max(a.XMin, b.XMin);
-        var yMin = MathF.Max(a.YMin, b.YMin);
-        var xMax = MathF.Max(xMin, MathF.Min(a.XMax, b.XMax));
-        var yMax = MathF.Max(yMin, MathF.Min(a.YMax, b.YMax));
-        return Rect.MinMaxRect(xMin, yMin, xMax, yMax);
     }
 
     private WindowState RequireWindow()
