@@ -1,5 +1,6 @@
 using Engine.Scenes;
 using Engine.UI.Text;
+using Engine.World;
 
 namespace Foundation.Localization;
 
@@ -14,11 +15,22 @@ public abstract class TextComponentWrapper
 
     public abstract bool IsVisible { get; set; }
 
-    /// <summary>The adapter of the scene object's text component, or none when it has none.</summary>
+    /// <summary>
+    /// The adapter of the scene object's text component, or none when it has none. With several, the first
+    /// kind in this order decides: interface rich-text label, world rich-text label, interface plain label,
+    /// world text mesh.
+    /// </summary>
     public static TextComponentWrapper? Resolve(Node node)
     {
         ArgumentNullException.ThrowIfNull(node);
-        var label = node.GetComponent<RichTextLabel>();
-        return label != null ? new RichTextUIWrapper(label) : null;
+        if (node.GetComponent<RichTextLabel>() is { } richLabel)
+            return new RichTextUIWrapper(richLabel);
+        if (node.GetComponent<WorldRichTextLabel>() is { } worldLabel)
+            return new RichTextWrapper(worldLabel);
+        if (node.GetComponent<TextLabel>() is { } plainLabel)
+            return new TextUIWrapper(plainLabel);
+        if (node.GetComponent<TextMesh>() is { } textMesh)
+            return new TextMeshWrapper(textMesh);
+        return null;
     }
 }
