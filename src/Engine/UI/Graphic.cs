@@ -17,6 +17,7 @@ public abstract class Graphic : Component, IRectTransformDimensionsListener
 
     private Color _color = Color.White;
     private Color _rendererColor = Color.White;
+    [NonSerialized]
     private bool _verticesDirty = true;
 
     /// <summary>The colour built into the mesh; a change rebuilds it.</summary>
@@ -53,11 +54,14 @@ public abstract class Graphic : Component, IRectTransformDimensionsListener
     /// <summary>The nearest canvas on this node or above it.</summary>
     public Canvas? Canvas => GetComponentInParent<Canvas>();
 
+    // Built state belongs to each instance: a clone builds its own mesh.
+    [field: NonSerialized]
     public UIMesh Mesh { get; } = new();
 
     public bool IsVerticesDirty => _verticesDirty;
 
     /// <summary>Counts mesh builds, so caches of the drawn mesh know when to refresh.</summary>
+    [field: NonSerialized]
     public int MeshVersion { get; private set; }
 
     /// <summary>The texture of slot 0; none draws untextured (white).</summary>

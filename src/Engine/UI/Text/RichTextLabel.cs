@@ -11,9 +11,13 @@ namespace Engine.UI.Text;
 /// </summary>
 public class RichTextLabel : Graphic, ILayoutElement
 {
+    [NonSerialized]
     private readonly ParsedText _parsed = new();
+    [NonSerialized]
     private readonly TextLayout _layout = new();
+    [NonSerialized]
     private readonly TextLayout _measure = new();
+    [NonSerialized]
     private readonly List<UiTexture?> _slotTextures = new() { null };
 
     private string _text = string.Empty;
@@ -29,15 +33,25 @@ public class RichTextLabel : Graphic, ILayoutElement
     private RichTextStyleSheet? _styleSheet;
     private SpriteSet? _spriteSet;
 
+    [NonSerialized]
     private bool _parseDirty = true;
+    [NonSerialized]
     private int _parseVersion;
+    [NonSerialized]
     private int _builtFontVersion = -1;
+    [NonSerialized]
     private int _builtStyleVersion = -1;
+    [NonSerialized]
     private int _builtSpriteVersion = -1;
+    [NonSerialized]
     private float _resolvedFontSize;
+    [NonSerialized]
     private (int Parse, int Font, float Size) _preferredWidthKey = (-1, -1, 0);
+    [NonSerialized]
     private float _preferredWidth;
+    [NonSerialized]
     private (int Parse, int Font, float Size, float Width) _preferredHeightKey = (-1, -1, 0, 0);
+    [NonSerialized]
     private float _preferredHeight;
 
     public string Text

@@ -31,6 +31,24 @@ public class RichTextLabelTests : UiTestBase
     }
 
     [Fact]
+    public void AClonedLabelBuildsAndKeepsItsOwnMesh()
+    {
+        var canvas = CreateCanvas();
+        var label = AddGraphic<RichTextLabel>(CreateBox("Label", canvas.Node, 0, 0, 200, 20));
+        label.Font = Font;
+        label.Text = "ab";
+        Frame();
+
+        var clone = Engine.Scenes.Node.Instantiate(label.Node, canvas.Node).GetComponent<RichTextLabel>()!;
+        clone.Text = "abc";
+        Frame();
+
+        Assert.NotSame(label.Mesh, clone.Mesh);
+        Assert.Equal(8, label.Mesh.VertexCount);
+        Assert.Equal(12, clone.Mesh.VertexCount);
+    }
+
+    [Fact]
     public void MeshEffectsApplyToText()
     {
         var canvas = CreateCanvas();
