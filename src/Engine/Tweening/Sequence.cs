@@ -93,20 +93,10 @@ public sealed class Sequence : Tween
         if (_renderedIteration >= 0 && iteration != _renderedIteration)
         {
             // A new play: the previous one is first played out to its end, then a restart rewinds everything.
-            var stamp = _renderStamp;
             var previousReversed = LoopType == LoopType.Yoyo && (_renderedIteration & 1) == 1;
-            if (previousReversed)
-                RenderBackward(0f);
-            else
-                RenderForward(Duration, _renderedIteration);
-            if (!IsActive || stamp != _renderStamp)
+            var finished = previousReversed ? RenderBackward(0f) : RenderForward(Duration, _renderedIteration);
+            if (!finished || (LoopType == LoopType.Restart && !RenderBackward(-1f)))
                 return;
-            if (LoopType == LoopType.Restart)
-            {
-                RenderBackward(-1f);
-                if (!IsActive || stamp != _renderStamp)
-                    return;
-            }
         }
         _renderedIteration = iteration;
         if (reversed)
@@ -122,7 +112,8 @@ public sealed class Sequence : Tween
     }
 
     // Forward: entries in start order; those not reached yet are left alone, callbacks fire once per play.
-    private void RenderForward(float time, int iteration)
+    // False when a callback killed, completed or replayed the sequence meanwhile: the newer state stands.
+    private bool RenderForward(float time, int iteration)
     {
         var stamp = ++_renderStamp;
         for (var i = 0; i < _entries.Count; i++)
@@ -141,14 +132,14 @@ public sealed class Sequence : Tween
                 _entries[i] = entry;
                 Invoke(entry.Callback);
             }
-            // A callback may have killed, completed or replayed the sequence; the newer state stands.
             if (!IsActive || stamp != _renderStamp)
-                return;
+                return false;
         }
+        return true;
     }
 
     // Backward: entries in reverse order, so that the earliest ones set the values last; callbacks stay silent.
-    private void RenderBackward(float time)
+    private bool RenderBackward(float time)
     {
         var stamp = ++_renderStamp;
         for (var i = _entries.Count - 1; i >= 0; i--)
@@ -158,8 +149,9 @@ public sealed class Sequence : Tween
                 continue;
             tween.RenderAt(time - _entries[i].Start);
             if (!IsActive || stamp != _renderStamp)
-                return;
+                return false;
         }
+        return true;
     }
 
     private Sequence Add(float start, Tween tween)
