@@ -23,6 +23,8 @@ public abstract class Tween
     private bool _hasRendered;
     private float _lastRendered;
     private int _lastIteration;
+    // Summed in double: frame times like 1/60 add up to exact loop ends and stay precise over endless loops.
+    private double _elapsed;
 
     /// <summary>The sequence that plays this tween, or null.</summary>
     internal Sequence? Parent;
@@ -67,7 +69,7 @@ public abstract class Tween
     public bool IsRunning => IsActive && !IsComplete;
 
     /// <summary>Seconds of the timeline played so far, delay included (top-level tweens).</summary>
-    public float Elapsed { get; private set; }
+    public float Elapsed => (float)_elapsed;
 
     /// <summary>Delay plus every loop; infinity for endless loops.</summary>
     public float TotalDuration => Loops < 0 ? float.PositiveInfinity : Delay + Duration * Loops;
@@ -95,11 +97,11 @@ public abstract class Tween
             return;
         if (Loops < 0)
             Loops = _lastIteration + 1;
-        Elapsed = TotalDuration;
+        _elapsed = TotalDuration;
         IsComplete = true;
         try
         {
-            RenderAt(Elapsed);
+            RenderAt(TotalDuration);
         }
         catch (Exception e)
         {
@@ -181,11 +183,12 @@ public abstract class Tween
     {
         if (!(seconds > 0f))
             return;
-        Elapsed = Math.Min(Elapsed + seconds, TotalDuration);
+        var total = TotalDuration;
+        _elapsed = Math.Min(_elapsed + seconds, total);
         // Marked before anything runs at the end, so the tween's own last steps already see it as ended.
-        if (Elapsed >= TotalDuration)
+        if (_elapsed >= total)
             IsComplete = true;
-        RenderAt(Elapsed);
+        RenderAt(IsComplete ? total : (float)_elapsed);
         if (IsComplete && IsActive)
             Finish();
     }

@@ -31,7 +31,8 @@ internal sealed class TypewriterTween : Tween
     private protected override void RenderLocal(float time, int iteration, bool reversed)
     {
         var total = _unitEnds.Length;
-        var units = time >= Duration ? total : Math.Clamp((int)(EaseAt(time, Duration) * total), 0, total);
+        // A hair of slack so that a unit due exactly now is not lost to rounding of the summed frame times.
+        var units = time >= Duration ? total : Math.Clamp((int)(EaseAt(time, Duration) * total + 1e-4f), 0, total);
         if (units == _shownUnits)
             return;
         _shownUnits = units;
