@@ -18,6 +18,10 @@ internal sealed class GetterSetterTween<T, TMath> : ValueTween<T> where TMath : 
         EndValue = IsRelative ? TMath.Offset(StartValue, EndInput) : EndInput;
     }
 
-    private protected override void RenderLocal(float time, int iteration, bool reversed) =>
-        _setter(TMath.Blend(StartValue, EndValue, EaseAt(time, Duration)));
+    private protected override void RenderLocal(float time, int iteration, bool reversed)
+    {
+        var share = EaseAt(time, Duration);
+        // The ends are set exactly; a blend at 1 may miss the end value by a rounding step.
+        _setter(share == 1f ? EndValue : share == 0f ? StartValue : TMath.Blend(StartValue, EndValue, share));
+    }
 }
