@@ -63,8 +63,6 @@ public abstract class Tween
     /// <summary>True once the delay has passed and the tween has taken its start values.</summary>
     public bool IsStarted { get; private set; }
 
-    public bool IsPaused { get; private set; }
-
     /// <summary>True while the tween is alive and its end has not been reached.</summary>
     public bool IsRunning => IsActive && !IsComplete;
 
@@ -111,10 +109,6 @@ public abstract class Tween
         }
         Finish();
     }
-
-    public void Pause() => IsPaused = true;
-
-    public void Play() => IsPaused = false;
 
     internal void ChangeEase(Ease ease, float amplitude, float period)
     {

@@ -87,21 +87,6 @@ public static class Tweens
         return KillWhere(tag, byTag: true, complete);
     }
 
-    /// <summary>Jumps every tween that animates <paramref name="target"/> to its end; returns how many.</summary>
-    public static int Complete(object target) => Kill(target, complete: true);
-
-    /// <summary>Stops every tween, completing them first when asked.</summary>
-    public static void KillAll(bool complete = false)
-    {
-        var count = Playing.Count;
-        for (var i = 0; i < count && i < Playing.Count; i++)
-        {
-            var tween = Playing[i];
-            if (tween.IsActive && !tween.IsNested)
-                tween.Kill(complete);
-        }
-    }
-
     /// <summary>True while a tween animating <paramref name="target"/> is alive and has not reached its end.</summary>
     public static bool IsTweening(object target)
     {
@@ -157,7 +142,7 @@ public static class Tweens
         for (var i = 0; i < count; i++)
         {
             var tween = Playing[i];
-            if (!tween.IsActive || tween.IsNested || tween.IsPaused || tween.CreatedFrame >= frame)
+            if (!tween.IsActive || tween.IsNested || tween.CreatedFrame >= frame)
                 continue;
             if (tween.IsTargetDestroyed)
             {

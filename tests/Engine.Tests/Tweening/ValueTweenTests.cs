@@ -127,7 +127,7 @@ public sealed class ValueTweenTests : TweenTestBase
         Assert.True(theirs.IsActive);
         Assert.False(Tweens.IsTweening(node.Transform));
 
-        Assert.Equal(1, Tweens.Complete(other.Transform));
+        Assert.Equal(1, Tweens.Kill(other.Transform, complete: true));
         Assert.Equal(Vector3.One, other.Transform.LocalPosition);
     }
 
@@ -235,19 +235,6 @@ public sealed class ValueTweenTests : TweenTestBase
         Assert.Equal(0f, tween.Delay);
         Assert.Equal(1, tween.Loops);
         Assert.Equal(2, log.Messages(LogType.Error).Count());
-    }
-
-    [Fact]
-    public void PausedTweensHoldTheirPlace()
-    {
-        var tween = Linear(1f, 1f);
-        Frames(1);
-        tween.Pause();
-        Frames(4);
-        Assert.Equal(0.25f, value, 4);
-        tween.Play();
-        Frames(1);
-        Assert.Equal(0.5f, value, 4);
     }
 
     private sealed class Spawner : Component
