@@ -4,6 +4,7 @@ using Engine.Loop;
 using Engine.Scenes;
 using Engine.Threading;
 using Engine.Timing;
+using Engine.Tweening;
 
 namespace Engine.Hosting;
 
@@ -19,6 +20,7 @@ internal static class EngineState
         Application.Reset();
         Screen.Reset();
         InputState.Reset();
+        Tweens.Reset();
         MainThread.Clear();
         MainThread.Bind();
     }

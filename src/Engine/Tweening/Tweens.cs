@@ -18,7 +18,6 @@ public static class Tweens
     private static readonly Action FrameHook = Update;
     private static readonly Predicate<Tween> IsGone = static t => !t.IsActive || t.IsNested;
     private static bool _hooked;
-    private static int _lastHookFrame = -1;
     private static bool _removals;
 
     /// <summary>Top-level tweens alive now.</summary>
@@ -116,7 +115,6 @@ public static class Tweens
         FrameLoop.Unregister(LoopStage.Update, FrameHook);
         Playing.Clear();
         _hooked = false;
-        _lastHookFrame = -1;
         _removals = false;
     }
 
@@ -134,7 +132,6 @@ public static class Tweens
     private static void Update()
     {
         var frame = EngineTime.FrameCount;
-        _lastHookFrame = frame;
         var scaled = EngineTime.DeltaTime;
         var unscaled = EngineTime.UnscaledDeltaTime;
         // Tweens made during this pass first play next frame.
@@ -184,20 +181,12 @@ public static class Tweens
         return killed;
     }
 
-    /// <summary>
-    /// Hooks the player into the frame loop. A host that resets the engine drops every hook, so outside a frame,
-    /// and inside one when the hook missed the last frame, the hook is looked for; when it is gone, the tweens of
-    /// the old engine state go with it and the hook is added again.
-    /// </summary>
+    /// <summary>Hooks the player into the frame loop once; the host's reset of the engine state also resets the player.</summary>
     private static void EnsureHooked()
     {
-        var frame = EngineTime.FrameCount;
-        if (_hooked && FrameLoop.IsRunningFrame && (frame == _lastHookFrame || frame == _lastHookFrame + 1))
+        if (_hooked)
             return;
-        if (!FrameLoop.Unregister(LoopStage.Update, FrameHook) && _hooked)
-            Playing.Clear();
         FrameLoop.Register(LoopStage.Update, FrameHook);
         _hooked = true;
-        _lastHookFrame = frame;
     }
 }
