@@ -40,7 +40,7 @@ public class SingletonBehaviourTests : IDisposable
         var level = SceneManager.CreateScene("Level");
         var holder = level.CreateNode("Holder");
         holder.SetActive(false);
-        var placed = new Node("Placed", holder).AddComponent<Placed>();
+        var placed = new Node("Authored name", holder).AddComponent<Placed>();
 
         Assert.Same(placed, Placed.Instance);
         Assert.True(Placed.IsInstanced);
