@@ -187,6 +187,11 @@ public class SingletonBehaviourTests : IDisposable
         var instance = wrapper.Instance;
         Assert.IsType<Wrapped>(instance);
         Assert.True(wrapper.IsInstanced);
+
+        // Asset singletons expose the same members through their own base.
+        var asset = new SingletonWrapper(typeof(Game.Data.Params.ParamIds));
+        Assert.Same(Game.Data.Params.ParamIds.OnInstanceChanged, asset.OnInstanceChanged);
+        Assert.Equal(Game.Data.Params.ParamIds.IsInstanced, asset.IsInstanced);
     }
 
     [Theory]
