@@ -40,7 +40,7 @@ public class SingletonBehaviourTests : IDisposable
         var level = SceneManager.CreateScene("Level");
         var holder = level.CreateNode("Holder");
         holder.SetActive(false);
-        var placed = new Node("Placed", holder).AddComponent<Placed>();
+        var placed = new Node("Authored name", holder).AddComponent<Placed>();
 
         Assert.Same(placed, Placed.Instance);
         Assert.True(Placed.IsInstanced);
@@ -187,6 +187,11 @@ public class SingletonBehaviourTests : IDisposable
         var instance = wrapper.Instance;
         Assert.IsType<Wrapped>(instance);
         Assert.True(wrapper.IsInstanced);
+
+        // Asset singletons expose the same members through their own base.
+        var asset = new SingletonWrapper(typeof(Game.Data.Params.ParamIds));
+        Assert.Same(Game.Data.Params.ParamIds.OnInstanceChanged, asset.OnInstanceChanged);
+        Assert.Equal(Game.Data.Params.ParamIds.IsInstanced, asset.IsInstanced);
     }
 
     [Theory]

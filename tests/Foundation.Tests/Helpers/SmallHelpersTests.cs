@@ -23,6 +23,16 @@ public class SmallHelpersTests
         Assert.Equal(1 << 24, Const.MaxFloatInteger);
     }
 
+    [Fact]
+    public void GoldenConstantsAgreeWithEachOther()
+    {
+        Assert.Equal(Const.Golden - 1f, Const.GoldenInv, 5);
+        Assert.Equal(1f - Const.GoldenInv, Const.GoldenInvSq, 5);
+        Assert.Equal(1f / Const.Golden, Const.GoldenInv, 5);
+        Assert.Equal(MathF.PI / 2f, Const.PiHalf);
+        Assert.Equal(MathF.PI * 2f, Const.PiDouble);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(-123456)]
