@@ -114,10 +114,9 @@ public class ReactiveList<TValue> : IReadOnlyReactive<IList<TValue>>, IReadWrite
         if (index < 0)
             return false;
 
-        var removed = data[index];
         data.RemoveAt(index);
-        OnItemRemoved.Invoke(removed);
-        OnItemRemovedAt.Invoke(index, removed);
+        OnItemRemoved.Invoke(item);
+        OnItemRemovedAt.Invoke(index, item);
         OnChanged.Invoke(this);
         return true;
     }

@@ -163,6 +163,26 @@ public sealed class ReactiveListTests : IDisposable
         Assert.Empty(later);
     }
 
+    private sealed record Room(string Name);
+
+    [Fact]
+    public void RemoveOfAnEqualElementReportsTheGivenElement()
+    {
+        var stored = new Room("Attic");
+        var list = new ReactiveList<Room>([new Room("Cellar"), stored]);
+        var given = new Room("Attic");
+        var removed = new List<(int Index, Room Item)>();
+        list.OnItemRemoved.AddListener(item => removed.Add((-1, item)));
+        list.OnItemRemovedAt.AddListener((index, item) => removed.Add((index, item)));
+
+        Assert.True(list.Remove(given));
+
+        Assert.Equal([new Room("Cellar")], list);
+        Assert.Equal(2, removed.Count);
+        Assert.Equal([-1, 1], removed.Select(r => r.Index));
+        Assert.All(removed, r => Assert.Same(given, r.Item));
+    }
+
     [Fact]
     public void ChangesInsideElementsAreNotObserved()
     {
