@@ -67,7 +67,7 @@ public static class Application
         if (IsFocused == focused)
             return;
         IsFocused = focused;
-        Raise(FocusChanged, focused);
+        EventHandlers.Raise(FocusChanged, focused);
         SceneManager.ForEachActiveComponent(c => Call(c, static (component, value) => component.OnApplicationFocus(value), focused));
     }
 
@@ -77,7 +77,7 @@ public static class Application
         if (IsPaused == paused)
             return;
         IsPaused = paused;
-        Raise(PauseChanged, paused);
+        EventHandlers.Raise(PauseChanged, paused);
         SceneManager.ForEachActiveComponent(c => Call(c, static (component, value) => component.OnApplicationPause(value), paused));
     }
 
@@ -87,18 +87,7 @@ public static class Application
         if (IsQuitting)
             return;
         IsQuitting = true;
-        if (Quitting != null)
-            foreach (var handler in Quitting.GetInvocationList())
-            {
-                try
-                {
-                    ((Action)handler)();
-                }
-                catch (Exception e)
-                {
-                    Log.Exception(e);
-                }
-            }
+        EventHandlers.Raise(Quitting);
         SceneManager.ForEachActiveComponent(c => Call(c, static (component, _) => component.OnApplicationQuit(), true));
     }
 
@@ -128,23 +117,6 @@ public static class Application
                 return name;
         }
         return "en";
-    }
-
-    private static void Raise(Action<bool>? handlers, bool value)
-    {
-        if (handlers == null)
-            return;
-        foreach (var handler in handlers.GetInvocationList())
-        {
-            try
-            {
-                ((Action<bool>)handler)(value);
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e);
-            }
-        }
     }
 
     private static void Call(Component component, Action<Component, bool> callback, bool value)

@@ -78,20 +78,5 @@ public static class Screen
         Changed = null;
     }
 
-    private static void RaiseChanged()
-    {
-        if (Changed == null)
-            return;
-        foreach (var handler in Changed.GetInvocationList())
-        {
-            try
-            {
-                ((Action)handler)();
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e);
-            }
-        }
-    }
+    private static void RaiseChanged() => EventHandlers.Raise(Changed);
 }

@@ -77,6 +77,13 @@ public class Scope : Component
         {
             Configure(builder);
             Container = builder.Build();
+            // A scope built before its node woke gets no OnDestroy, but its destroy token still fires.
+            DestroyCancellationToken.Register(static state =>
+            {
+                var scope = (Scope)state!;
+                if (!scope.Awoken)
+                    scope.DisposeContainer();
+            }, this);
             return true;
         }
         catch (Exception e)
@@ -108,17 +115,19 @@ public class Scope : Component
             Build();
     }
 
-    protected override void OnDestroy()
-    {
-        Container?.Dispose();
-        Container = null;
-    }
+    protected override void OnDestroy() => DisposeContainer();
 
     /// <summary>A clone is a scope of its own, built when it wakes.</summary>
     protected internal override void CloneInto(Component clone, CloneMap map)
     {
         base.CloneInto(clone, map);
         ((Scope)clone).Container = null;
+    }
+
+    private void DisposeContainer()
+    {
+        Container?.Dispose();
+        Container = null;
     }
 
     private bool TryFindParent(out IObjectResolver? parent, out string? problem)

@@ -105,7 +105,7 @@ public static partial class SceneManager
         }
         if (!additive || _active == null || !_active.IsLoaded)
             SetActive(scene);
-        Raise(SceneLoaded, scene);
+        EventHandlers.Raise(SceneLoaded, scene);
         return scene;
     }
 
@@ -240,42 +240,13 @@ public static partial class SceneManager
             if (raiseActiveChange && LoadedScenes.Count > 0)
                 SetActive(LoadedScenes[0]);
         }
-        Raise(SceneUnloaded, scene);
+        EventHandlers.Raise(SceneUnloaded, scene);
     }
 
     private static void SetActive(Scene scene)
     {
         var previous = _active;
         _active = scene;
-        if (ActiveSceneChanged == null)
-            return;
-        foreach (var handler in ActiveSceneChanged.GetInvocationList())
-        {
-            try
-            {
-                ((Action<Scene?, Scene>)handler)(previous, scene);
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e);
-            }
-        }
-    }
-
-    private static void Raise(Action<Scene>? handler, Scene scene)
-    {
-        if (handler == null)
-            return;
-        foreach (var listener in handler.GetInvocationList())
-        {
-            try
-            {
-                ((Action<Scene>)listener)(scene);
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e);
-            }
-        }
+        EventHandlers.Raise(ActiveSceneChanged, previous, scene);
     }
 }

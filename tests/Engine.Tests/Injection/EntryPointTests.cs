@@ -78,6 +78,34 @@ public sealed class EntryPointTests : IDisposable
     }
 
     [Fact]
+    public void A_scope_built_before_its_node_woke_stops_and_disposes_when_the_node_is_destroyed()
+    {
+        var journal = new Journal();
+        ConfigScope.Extra = b =>
+        {
+            b.RegisterInstance(journal);
+            b.RegisterEntryPoint<First>();
+            b.Register<DisposableA>(Lifetime.Singleton);
+        };
+        var node = new Node("LocationScope");
+        node.SetActive(false);
+        var scope = node.AddComponent<ConfigScope>();
+        Assert.True(scope.Build());
+        ConfigScope.Extra = null;
+        _host.Step(0.02f);
+        Assert.Contains("First.Tick", journal.Entries);
+
+        Node.Destroy(node);
+        _host.Step(0.02f);
+        Assert.Equal(["A", "First.Dispose"], journal.Entries.TakeLast(2));
+        journal.Entries.Clear();
+        _host.Step(0.02f);
+
+        Assert.Null(scope.Container);
+        Assert.Empty(journal.Entries);
+    }
+
+    [Fact]
     public void Entry_points_are_resolvable_as_their_interfaces_and_built_once()
     {
         var builder = new ContainerBuilder();
