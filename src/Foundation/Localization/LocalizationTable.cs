@@ -91,19 +91,14 @@ public partial class LocalizationTable : SimpleTSVRemoteData
         var current = Localizator.Language;
         var header = table[0].Values ?? Array.Empty<string>();
         var chosen = -1;
-        var currentFound = false;
         for (var column = 0; column < header.Length && !string.IsNullOrWhiteSpace(header[column]); column++)
         {
             if (!TryGetLanguage(header[column], out var language))
                 continue;
             availableLanguages.Add(language);
-            if (chosen < 0)
+            // The current language's column wins over the first one; a language named twice reads its last column.
+            if (chosen < 0 || language == current)
                 chosen = column;
-            if (language == current && !currentFound)
-            {
-                chosen = column;
-                currentFound = true;
-            }
         }
         if (chosen < 0)
             return;

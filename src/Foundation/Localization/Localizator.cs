@@ -234,6 +234,7 @@ public static class Localizator
     /// <summary>Starts a download of every table.</summary>
     public static void ForceFetch()
     {
+        // Only the loaded tables: loading the whole content as tables would read every untyped data asset as one.
         foreach (var table in Tables.Values)
             table.FetchData();
     }

@@ -47,14 +47,20 @@ public sealed class LocalizationTableTests : LocalizationFixture
         Assert.Equal(expected, language);
     }
 
-    [Fact]
-    public void AColumnBeforeTheDevicesLanguageThatIsNoLanguageIsNotShown()
+    [Theory]
+    // A column that names no language is never shown, even before the first language.
+    [InlineData("fr-FR", "key\tKlingon\tEnglish\tRussian", "greeting\tnuqneH\tHello\tПривет", "Hello")]
+    [InlineData("ru-RU", "key\tEnglish\tRussian", "greeting\tHello\tПривет", "Привет")]
+    // A language named twice reads its last column.
+    [InlineData("en-US", "key\tRussian\tEnglish\tEnglish", "greeting\tПривет\tHello\tHi", "Hi")]
+    [InlineData("fr-FR", "key\tRussian\tEnglish\tEnglish", "greeting\tПривет\tHello\tHi", "Привет")]
+    public void TheColumnOfTheCurrentLanguageElseTheFirstLanguageIsShown(string device, string header, string row, string expected)
     {
-        Device("fr-FR");
-        var table = AddTable("general", "key\tKlingon\tEnglish\tRussian", "greeting\tnuqneH\tHello\tПривет");
+        Device(device);
+        var table = AddTable("general", header, row);
         Localizator.ParseTranslations();
 
-        Assert.Equal("Hello", table["greeting"]);
+        Assert.Equal(expected, table["greeting"]);
     }
 
     [Fact]
