@@ -54,6 +54,8 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
 
     public bool Dragging { get; private set; }
 
+    // Listeners belong to each instance: a clone starts with none of the template's.
+    [field: NonSerialized]
     public EngineEvent<Vector2> OnValueChanged { get; } = new();
 
     public RectTransform? ViewRect => Viewport ?? Node.RectTransform;
