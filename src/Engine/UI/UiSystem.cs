@@ -4,6 +4,7 @@ using Engine.App;
 using Engine.Loop;
 using Engine.Mathematics;
 using Engine.Scenes;
+using Engine.UI.Events;
 using Engine.UI.Layout;
 
 namespace Engine.UI;
@@ -48,7 +49,7 @@ public static class UiSystem
 
     internal static void Unregister(Canvas canvas) => Canvases.Remove(canvas);
 
-    /// <summary>Forgets every canvas, pending layout and draw item, for a fresh engine state.</summary>
+    /// <summary>Forgets every canvas, pending layout, draw item and event system, for a fresh engine state.</summary>
     public static void Reset()
     {
         FrameLoop.Unregister(LoopStage.PostLateUpdate, FrameHook);
@@ -59,6 +60,7 @@ public static class UiSystem
             layer.Items.Clear();
         _layerCount = 0;
         LayoutRebuilder.Clear();
+        EventSystem.ForgetAll();
     }
 
     /// <summary>Runs the interface update for a screen of the given size in pixels.</summary>

@@ -3,6 +3,8 @@ using Engine.App;
 using Engine.Hosting;
 using Engine.Scenes;
 using Engine.UI;
+using Engine.UI.Events;
+using Engine.UI.Layout;
 
 namespace Engine.Tests.UI;
 
@@ -31,5 +33,30 @@ public class FrameLoopHookTests
         host.Step();
         Assert.Equal(1, image.MeshVersion);
         UiSystem.Reset();
+    }
+
+    [Fact]
+    public void AFreshHostStartsWithoutThePreviousHostsInterface()
+    {
+        using (var first = new HeadlessHost())
+        {
+            new Node("EventSystem").AddComponent<EventSystem>();
+            var canvas = Node.CreateRect("Canvas");
+            canvas.AddComponent<Canvas>();
+            canvas.AddComponent<Image>();
+            var list = Node.CreateRect("List");
+            list.SetParent(canvas, false);
+            list.AddComponent<VerticalLayoutGroup>();
+            first.Step();
+            LayoutRebuilder.MarkLayoutForRebuild(list.RectTransform!);
+            Assert.NotNull(EventSystem.Current);
+            Assert.Equal(1, UiSystem.DrawList.Length);
+            Assert.Equal(1, LayoutRebuilder.PendingCount);
+        }
+
+        using var second = new HeadlessHost();
+        Assert.Null(EventSystem.Current);
+        Assert.Equal(0, UiSystem.DrawList.Length);
+        Assert.Equal(0, LayoutRebuilder.PendingCount);
     }
 }

@@ -122,6 +122,9 @@ public sealed class EventSystem : Component
         ExecuteEvents.Execute(node, selectionData, ExecuteEvents.Select);
     }
 
+    /// <summary>Forgets every enabled system, for a fresh engine state (their scenes are gone with it).</summary>
+    internal static void ForgetAll() => EnabledSystems.Clear();
+
     /// <summary>Processes the frame's input; the frame loop calls it, tests may call it directly.</summary>
     public void Process()
     {
