@@ -46,11 +46,11 @@ public class RichTextLabel : Graphic, ILayoutElement
     [NonSerialized]
     private float _resolvedFontSize;
     [NonSerialized]
-    private (int Parse, int Font, float Size) _preferredWidthKey = (-1, -1, 0);
+    private (int Parse, int Font, int Sprites, float Size, float Spacing) _preferredWidthKey = (-1, -1, -1, 0, 0);
     [NonSerialized]
     private float _preferredWidth;
     [NonSerialized]
-    private (int Parse, int Font, float Size, float Width) _preferredHeightKey = (-1, -1, 0, 0);
+    private (int Parse, int Font, int Sprites, float Size, float Spacing, float Width) _preferredHeightKey = (-1, -1, -1, 0, 0, 0);
     [NonSerialized]
     private float _preferredHeight;
 
@@ -196,7 +196,7 @@ public class RichTextLabel : Graphic, ILayoutElement
         {
             EnsureParsed();
             var size = PreferredSize;
-            var key = (_parseVersion, Font.Version, size);
+            var key = (_parseVersion, Font.Version, SpriteSet.Version, size, _lineSpacing);
             if (_preferredWidthKey != key)
             {
                 _measure.Compute(_parsed, Font.Metrics, size, float.PositiveInfinity, SpriteSet, _lineSpacing);
@@ -219,7 +219,7 @@ public class RichTextLabel : Graphic, ILayoutElement
             EnsureParsed();
             var size = PreferredSize;
             var width = WrapWidth(Node.RectTransform?.Rect.Width ?? 0);
-            var key = (_parseVersion, Font.Version, size, width);
+            var key = (_parseVersion, Font.Version, SpriteSet.Version, size, _lineSpacing, width);
             if (_preferredHeightKey != key)
             {
                 _measure.Compute(_parsed, Font.Metrics, size, width, SpriteSet, _lineSpacing);
@@ -251,8 +251,6 @@ public class RichTextLabel : Graphic, ILayoutElement
     {
         var font = Font;
         var sprites = SpriteSet;
-        if (StyleSheet.Version != _builtStyleVersion)
-            _parseDirty = true;
         EnsureParsed();
         _builtFontVersion = font.Version;
         _builtSpriteVersion = sprites.Version;
@@ -363,9 +361,10 @@ public class RichTextLabel : Graphic, ILayoutElement
     private static Color32 WithAlpha(Color32 color, byte alpha) =>
         new(color.R, color.G, color.B, (byte)(color.A * alpha / 255));
 
+    // An edited style sheet changes what the text parses to, for the mesh and the layout alike.
     private void EnsureParsed()
     {
-        if (!_parseDirty)
+        if (!_parseDirty && StyleSheet.Version == _builtStyleVersion)
             return;
         _parseDirty = false;
         _parseVersion++;
