@@ -34,4 +34,19 @@ public sealed class ControlCloneTests : ControlTestBase
         Assert.NotSame(slider.OnValueChanged, clone.Find("slider")!.GetComponent<Slider>()!.OnValueChanged);
         Assert.NotSame(scroll.OnValueChanged, clone.Find("scroll")!.GetComponent<ScrollRect>()!.OnValueChanged);
     }
+
+    [Fact]
+    public void AClonedGroupHoldsOnlyTheTogglesThatJoinIt()
+    {
+        var group = Create<ToggleGroup>("group");
+        var outside = Create<Toggle>("outside");
+        outside.Group = group;
+        var inside = Create<Toggle>("inside", group.Node);
+        inside.Group = group;
+
+        var clone = Node.Instantiate(group.Node, null).GetComponent<ToggleGroup>()!;
+
+        Assert.Equal([outside, inside], group.Toggles);
+        Assert.Equal([clone.Node.Find("inside")!.GetComponent<Toggle>()!], clone.Toggles);
+    }
 }
