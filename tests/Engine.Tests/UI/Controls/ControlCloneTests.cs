@@ -49,4 +49,18 @@ public sealed class ControlCloneTests : ControlTestBase
         Assert.Equal([outside, inside], group.Toggles);
         Assert.Equal([clone.Node.Find("inside")!.GetComponent<Toggle>()!], clone.Toggles);
     }
+
+    [Fact]
+    public void AButtonClonedWhilePressedUnderThePointerStartsNormal()
+    {
+        var template = Create<Button>("template");
+        template.OnPointerEnter(Pointer);
+        template.OnPointerDown(Pointer);
+        template.Select();
+        Assert.Equal(SelectionState.Pressed, template.CurrentSelectionState);
+
+        var clone = Node.Instantiate(template.Node, null).GetComponent<Button>()!;
+
+        Assert.Equal(SelectionState.Normal, clone.CurrentSelectionState);
+    }
 }
