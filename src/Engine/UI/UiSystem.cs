@@ -25,6 +25,7 @@ public static class UiSystem
     private static readonly List<UiDrawItem> DrawItems = new();
     private static readonly Action FrameHook = () => Update(CurrentScreenSize);
     private static int _layerCount;
+    private static bool _hooked;
 
     /// <summary>
     /// Window size in pixels of the last update. Each frame's update takes it from <see cref="Screen"/>;
@@ -39,10 +40,13 @@ public static class UiSystem
 
     internal static void Register(Canvas canvas)
     {
-        // A missing hook means the engine state was reset: canvases from before are gone with it.
-        if (!FrameLoop.Unregister(LoopStage.PostLateUpdate, FrameHook))
-            Canvases.Clear();
-        FrameLoop.Register(LoopStage.PostLateUpdate, FrameHook);
+        // Hooked once and left in place: moving the hook would skip the update of a frame whose
+        // PostLateUpdate pass is running, and reorder it against the other hooks of the stage.
+        if (!_hooked)
+        {
+            FrameLoop.Register(LoopStage.PostLateUpdate, FrameHook);
+            _hooked = true;
+        }
         if (!Canvases.Contains(canvas))
             Canvases.Add(canvas);
     }
@@ -53,6 +57,7 @@ public static class UiSystem
     public static void Reset()
     {
         FrameLoop.Unregister(LoopStage.PostLateUpdate, FrameHook);
+        _hooked = false;
         Canvases.Clear();
         DrawItems.Clear();
         SortedLayers.Clear();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.App;
 using Engine.Hosting;
+using Engine.Loop;
 using Engine.Scenes;
 using Engine.UI;
 using Engine.UI.Events;
@@ -58,5 +59,29 @@ public class FrameLoopHookTests
         Assert.Null(EventSystem.Current);
         Assert.Equal(0, UiSystem.DrawList.Length);
         Assert.Equal(0, LayoutRebuilder.PendingCount);
+    }
+
+    [Fact]
+    public void ACanvasEnabledByAnEarlierHookOfTheSameStageIsDrawnThatFrame()
+    {
+        using var host = new HeadlessHost();
+        var late = Node.CreateRect("Late");
+        late.SetActive(false);
+        late.AddComponent<Canvas>();
+        var lateImage = late.AddComponent<Image>();
+        var frame = 0;
+        FrameLoop.Register(LoopStage.PostLateUpdate, () =>
+        {
+            if (++frame == 3)
+                late.SetActive(true);
+        });
+        var first = Node.CreateRect("First");
+        first.AddComponent<Canvas>();
+        first.AddComponent<Image>();
+
+        host.RunFrames(3);
+
+        Assert.Equal(2, UiSystem.DrawList.Length);
+        Assert.Same(lateImage, UiSystem.DrawList[1].Graphic);
     }
 }
