@@ -5,6 +5,7 @@ using Engine.Scenes;
 using Engine.Threading;
 using Engine.Timing;
 using Engine.Tweening;
+using Engine.UI;
 
 namespace Engine.Hosting;
 
@@ -21,6 +22,7 @@ internal static class EngineState
         Screen.Reset();
         InputState.Reset();
         Tweens.Reset();
+        UiSystem.Reset();
         MainThread.Clear();
         MainThread.Bind();
     }

@@ -4,6 +4,7 @@ using Engine.App;
 using Engine.Loop;
 using Engine.Mathematics;
 using Engine.Scenes;
+using Engine.UI.Events;
 using Engine.UI.Layout;
 
 namespace Engine.UI;
@@ -24,6 +25,7 @@ public static class UiSystem
     private static readonly List<UiDrawItem> DrawItems = new();
     private static readonly Action FrameHook = () => Update(CurrentScreenSize);
     private static int _layerCount;
+    private static bool _hooked;
 
     /// <summary>
     /// Window size in pixels of the last update. Each frame's update takes it from <see cref="Screen"/>;
@@ -38,20 +40,24 @@ public static class UiSystem
 
     internal static void Register(Canvas canvas)
     {
-        // A missing hook means the engine state was reset: canvases from before are gone with it.
-        if (!FrameLoop.Unregister(LoopStage.PostLateUpdate, FrameHook))
-            Canvases.Clear();
-        FrameLoop.Register(LoopStage.PostLateUpdate, FrameHook);
+        // Hooked once and left in place: moving the hook would skip the update of a frame whose
+        // PostLateUpdate pass is running, and reorder it against the other hooks of the stage.
+        if (!_hooked)
+        {
+            FrameLoop.Register(LoopStage.PostLateUpdate, FrameHook);
+            _hooked = true;
+        }
         if (!Canvases.Contains(canvas))
             Canvases.Add(canvas);
     }
 
     internal static void Unregister(Canvas canvas) => Canvases.Remove(canvas);
 
-    /// <summary>Forgets every canvas, pending layout and draw item, for a fresh engine state.</summary>
+    /// <summary>Forgets every canvas, pending layout, draw item and event system, for a fresh engine state.</summary>
     public static void Reset()
     {
         FrameLoop.Unregister(LoopStage.PostLateUpdate, FrameHook);
+        _hooked = false;
         Canvases.Clear();
         DrawItems.Clear();
         SortedLayers.Clear();
@@ -59,6 +65,7 @@ public static class UiSystem
             layer.Items.Clear();
         _layerCount = 0;
         LayoutRebuilder.Clear();
+        EventSystem.ForgetAll();
     }
 
     /// <summary>Runs the interface update for a screen of the given size in pixels.</summary>

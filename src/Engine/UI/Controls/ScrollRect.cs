@@ -19,13 +19,22 @@ namespace Engine.UI.Controls;
 /// </summary>
 public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
+    // Measurements and the drag in progress belong to this instance: a clone measures and drags afresh.
+    [NonSerialized]
     private Rect viewBounds;
+    [NonSerialized]
     private Rect contentBounds;
+    [NonSerialized]
     private Rect previousViewBounds;
+    [NonSerialized]
     private Rect previousContentBounds;
+    [NonSerialized]
     private Vector2 previousPosition;
+    [NonSerialized]
     private Vector2 pointerStartLocal;
+    [NonSerialized]
     private Vector2 contentStartPosition;
+    [NonSerialized]
     private bool hasPrevious;
 
     public RectTransform? Content { get; set; }
@@ -52,8 +61,11 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
     /// <summary>Content speed in units per second.</summary>
     public Vector2 Velocity { get; set; }
 
+    [field: NonSerialized]
     public bool Dragging { get; private set; }
 
+    // Listeners belong to each instance: a clone starts with none of the template's.
+    [field: NonSerialized]
     public EngineEvent<Vector2> OnValueChanged { get; } = new();
 
     public RectTransform? ViewRect => Viewport ?? Node.RectTransform;

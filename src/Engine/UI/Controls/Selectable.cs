@@ -27,11 +27,18 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
     private Graphic? targetGraphic;
     private Sprite? normalSprite;
     private bool normalSpriteKnown;
+    // What the pointer, the selection and a running fade did belongs to this instance: a clone starts afresh.
+    [NonSerialized]
     private SelectionState? shownState;
+    [NonSerialized]
     private bool groupsAllowInteraction = true;
+    [NonSerialized]
     private Color tintFrom = Color.White;
+    [NonSerialized]
     private Color tintTo = Color.White;
+    [NonSerialized]
     private float tintElapsed;
+    [NonSerialized]
     private float tintDuration;
 
     /// <summary>The control's own interactable flag; canvas groups above it may still disable it.</summary>
@@ -139,10 +146,13 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
     /// <summary>The tint the target graphic shows now (white when no tint is applied).</summary>
     public Color CurrentTint { get; private set; } = Color.White;
 
+    [field: NonSerialized]
     protected bool IsPointerInside { get; private set; }
 
+    [field: NonSerialized]
     protected bool IsPointerDown { get; private set; }
 
+    [field: NonSerialized]
     protected bool HasSelection { get; private set; }
 
     public bool IsInteractable() => interactable && groupsAllowInteraction;

@@ -21,6 +21,8 @@ public class Slider : Selectable, IInitializePotentialDragHandler, IDragHandler
     private RectTransform? fillRect;
     private RectTransform? handleRect;
 
+    // Listeners belong to each instance: a clone starts with none of the template's.
+    [field: NonSerialized]
     public EngineEvent<float> OnValueChanged { get; } = new();
 
     public float MinValue

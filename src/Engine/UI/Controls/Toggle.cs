@@ -13,6 +13,8 @@ public class Toggle : Selectable, IPointerClickHandler
     private bool isOn;
     private ToggleGroup? group;
 
+    // Listeners belong to each instance: a clone starts with none of the template's.
+    [field: NonSerialized]
     public EngineEvent<bool> OnValueChanged { get; } = new();
 
     /// <summary>The graphic shown while the toggle is on (a check mark), if any.</summary>

@@ -8,6 +8,8 @@ namespace Engine.UI.Controls;
 /// </summary>
 public class ToggleGroup : Component
 {
+    // Toggles join as they are enabled: a clone starts empty, its own toggles join it, the template's stay with the template.
+    [NonSerialized]
     private readonly List<Toggle> toggles = [];
 
     public bool AllowSwitchOff { get; set; }

@@ -31,14 +31,22 @@ public sealed class EventSystem : Component
 
     private static readonly List<EventSystem> EnabledSystems = [];
 
+    // Pointer and selection state belongs to each system: a clone starts without the template's.
+    [NonSerialized]
     private readonly Dictionary<int, PointerEventData> pointers = [];
+    [NonSerialized]
     private readonly List<int> pointerIds = [];
+    [NonSerialized]
     private readonly HashSet<int> seenThisFrame = [];
     private readonly List<IRaycaster> raycasters = [];
+    [NonSerialized]
     private readonly List<RaycastResult> hits = [];
+    [NonSerialized]
     private readonly List<Node> chain = [];
+    [NonSerialized]
     private readonly BaseEventData selectionData;
     private readonly Action process;
+    [NonSerialized]
     private bool registered;
 
     public EventSystem()
@@ -121,6 +129,9 @@ public sealed class EventSystem : Component
         selectionData.Reset();
         ExecuteEvents.Execute(node, selectionData, ExecuteEvents.Select);
     }
+
+    /// <summary>Forgets every enabled system, for a fresh engine state (their scenes are gone with it).</summary>
+    internal static void ForgetAll() => EnabledSystems.Clear();
 
     /// <summary>Processes the frame's input; the frame loop calls it, tests may call it directly.</summary>
     public void Process()

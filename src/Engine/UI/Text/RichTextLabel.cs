@@ -18,7 +18,7 @@ public class RichTextLabel : Graphic, ILayoutElement
     [NonSerialized]
     private readonly TextLayout _measure = new();
     [NonSerialized]
-    private readonly List<UiTexture?> _slotTextures = new() { null };
+    private readonly GlyphMeshBuilder _builder = new();
 
     private string _text = string.Empty;
     private UiFont? _font;
@@ -46,11 +46,11 @@ public class RichTextLabel : Graphic, ILayoutElement
     [NonSerialized]
     private float _resolvedFontSize;
     [NonSerialized]
-    private (int Parse, int Font, float Size) _preferredWidthKey = (-1, -1, 0);
+    private (int Parse, int Font, int Sprites, float Size, float Spacing) _preferredWidthKey = (-1, -1, -1, 0, 0);
     [NonSerialized]
     private float _preferredWidth;
     [NonSerialized]
-    private (int Parse, int Font, float Size, float Width) _preferredHeightKey = (-1, -1, 0, 0);
+    private (int Parse, int Font, int Sprites, float Size, float Spacing, float Width) _preferredHeightKey = (-1, -1, -1, 0, 0, 0);
     [NonSerialized]
     private float _preferredHeight;
 
@@ -185,7 +185,7 @@ public class RichTextLabel : Graphic, ILayoutElement
     public override UiTexture? MainTexture => Font.Atlas?.Texture;
 
     public override UiTexture? GetTexture(int slot) =>
-        slot == 0 ? MainTexture : slot < _slotTextures.Count ? _slotTextures[slot] : null;
+        slot == 0 ? MainTexture : _builder.GetTexture(slot);
 
     public float MinWidth => 0;
 
@@ -196,7 +196,7 @@ public class RichTextLabel : Graphic, ILayoutElement
         {
             EnsureParsed();
             var size = PreferredSize;
-            var key = (_parseVersion, Font.Version, size);
+            var key = (_parseVersion, Font.Version, SpriteSet.Version, size, _lineSpacing);
             if (_preferredWidthKey != key)
             {
                 _measure.Compute(_parsed, Font.Metrics, size, float.PositiveInfinity, SpriteSet, _lineSpacing);
@@ -219,7 +219,7 @@ public class RichTextLabel : Graphic, ILayoutElement
             EnsureParsed();
             var size = PreferredSize;
             var width = WrapWidth(Node.RectTransform?.Rect.Width ?? 0);
-            var key = (_parseVersion, Font.Version, size, width);
+            var key = (_parseVersion, Font.Version, SpriteSet.Version, size, _lineSpacing, width);
             if (_preferredHeightKey != key)
             {
                 _measure.Compute(_parsed, Font.Metrics, size, width, SpriteSet, _lineSpacing);
@@ -251,89 +251,16 @@ public class RichTextLabel : Graphic, ILayoutElement
     {
         var font = Font;
         var sprites = SpriteSet;
-        if (StyleSheet.Version != _builtStyleVersion)
-            _parseDirty = true;
         EnsureParsed();
         _builtFontVersion = font.Version;
         _builtSpriteVersion = sprites.Version;
-        _slotTextures.Clear();
-        _slotTextures.Add(font.Atlas?.Texture);
 
         var rect = RectTransform.Rect;
         var metrics = font.Metrics;
         var width = WrapWidth(rect.Width);
         _resolvedFontSize = _autoSize ? FitFontSize(metrics, rect, width, sprites) : _fontSize;
-        var size = _resolvedFontSize;
-        _layout.Compute(_parsed, metrics, size, width, sprites, _lineSpacing);
-        if (_layout.Lines.Count == 0)
-            return;
-
-        var column = (int)_alignment % 3;
-        var row = (int)_alignment / 3;
-        var top = rect.YMax - (rect.Height - _layout.Height) * row * 0.5f;
-        Color32 baseColor = Color;
-        var items = _parsed.Items;
-        var x = _layout.X;
-        var atlas = font.Atlas;
-        for (var lineIndex = 0; lineIndex < _layout.Lines.Count; lineIndex++)
-        {
-            var line = _layout.Lines[lineIndex];
-            var left = rect.XMin + (rect.Width - line.Width) * column * 0.5f;
-            var baseline = top - metrics.Ascent * size - lineIndex * _layout.LineHeight;
-            for (var i = line.Start; i < line.End; i++)
-            {
-                ref readonly var item = ref items[i];
-                var pen = left + x[i];
-                if (item.Kind == TextItemKind.Sprite)
-                    AddSprite(vertexHelper, item, sprites, pen, baseline - metrics.Descent * size, size, baseColor);
-                else if (item.Kind == TextItemKind.Glyph && !item.IsBreakOpportunity)
-                    AddGlyph(vertexHelper, item, atlas, metrics, pen, baseline, size,
-                        item.HasColor ? WithAlpha(item.Color, baseColor.A) : baseColor);
-            }
-        }
-    }
-
-    private void AddGlyph(VertexHelper vertexHelper, in TextItem item, IGlyphAtlas? atlas, IFontMetrics metrics,
-        float pen, float baseline, float size, Color32 color)
-    {
-        if (atlas != null)
-        {
-            if (!atlas.TryGetGlyph(item.Codepoint, out var glyph) && !atlas.TryGetGlyph('?', out glyph))
-                return;
-            var bounds = glyph.Bounds;
-            if (bounds.Width <= 0 || bounds.Height <= 0)
-                return;
-            vertexHelper.AddQuad(new Rect(pen + bounds.X * size, baseline + bounds.Y * size, bounds.Width * size, bounds.Height * size),
-                glyph.Uv, color);
-            return;
-        }
-        // Without an atlas (no window), a box per glyph keeps the mesh meaningful for effects and tests.
-        var advance = TextLayout.Advance(item, metrics, size, null);
-        vertexHelper.AddQuad(new Rect(pen, baseline - metrics.Descent * size, advance, (metrics.Ascent + metrics.Descent) * size),
-            default, color);
-    }
-
-    private void AddSprite(VertexHelper vertexHelper, in TextItem item, SpriteSet sprites, float pen, float bottom,
-        float size, Color32 baseColor)
-    {
-        if (!sprites.TryGet(item.SpriteName, out var sprite))
-            return;
-        var slot = SlotOf(sprite.Texture);
-        if (slot < 0)
-            return;
-        var width = TextLayout.SpriteWidth(sprite, size);
-        vertexHelper.AddQuad(new Rect(pen, bottom, width, size), sprite.Uv, WithAlpha(item.SpriteTint, baseColor.A), (byte)slot);
-    }
-
-    private int SlotOf(UiTexture? texture)
-    {
-        for (var i = 1; i < _slotTextures.Count; i++)
-            if (_slotTextures[i] == texture)
-                return i;
-        if (_slotTextures.Count > byte.MaxValue)
-            return -1;
-        _slotTextures.Add(texture);
-        return _slotTextures.Count - 1;
+        _layout.Compute(_parsed, metrics, _resolvedFontSize, width, sprites, _lineSpacing);
+        _builder.Build(vertexHelper, _parsed, _layout, font, sprites, rect, _alignment, Color);
     }
 
     private float FitFontSize(IFontMetrics metrics, Rect rect, float wrapWidth, SpriteSet sprites)
@@ -360,12 +287,10 @@ public class RichTextLabel : Graphic, ILayoutElement
 
     private float WrapWidth(float width) => _wordWrap ? MathF.Max(width, 0.0001f) : float.PositiveInfinity;
 
-    private static Color32 WithAlpha(Color32 color, byte alpha) =>
-        new(color.R, color.G, color.B, (byte)(color.A * alpha / 255));
-
+    // An edited style sheet changes what the text parses to, for the mesh and the layout alike.
     private void EnsureParsed()
     {
-        if (!_parseDirty)
+        if (!_parseDirty && StyleSheet.Version == _builtStyleVersion)
             return;
         _parseDirty = false;
         _parseVersion++;

@@ -135,6 +135,19 @@ public sealed class ScrollRectTests : ControlTestBase
         Assert.Equal(new Vector2(-scroll.ScrollSensitivity, scroll.ScrollSensitivity), content.AnchoredPosition);
     }
 
+    [Fact]
+    public void AViewClonedInTheMiddleOfADragIsNotDraggedAndSpringsBack()
+    {
+        Drag(new Vector2(0f, 0f), new Vector2(0f, -40f));
+        Assert.True(scroll.Dragging);
+
+        var clone = Node.Instantiate(scroll.Node, null).GetComponent<ScrollRect>()!;
+        Assert.False(clone.Dragging);
+        Host.RunFrames(60);
+
+        Assert.Equal(0f, clone.Content!.AnchoredPosition.Y, 1);
+    }
+
     private void Drag(Vector2 from, Vector2 to)
     {
         scroll.OnBeginDrag(At(from));

@@ -284,6 +284,20 @@ public sealed class EventSystemTests : EventSystemTestBase
         Assert.Equal(6, log.Count);
     }
 
+    [Fact]
+    public void AClonedEventSystemKeepsItsPointersToItself()
+    {
+        Add<ClickRecorder>("button", new Rect(0, 0, 100, 100));
+        var clone = Node.Instantiate(Events.Node, null).GetComponent<EventSystem>()!;
+        Assert.Same(clone, EventSystem.Current);
+
+        Gesture(new Vector2(50, 50));
+
+        Assert.NotNull(clone.GetPointer(EventSystem.MousePointerId));
+        Assert.Null(Events.GetPointer(EventSystem.MousePointerId));
+        Assert.Equal(["button:Down", "button:Up", "button:Click"], log);
+    }
+
     private sealed class ThrowingClickHandler : Component, IPointerClickHandler
     {
         public void OnPointerClick(PointerEventData eventData) => throw new InvalidOperationException("boom");

@@ -125,6 +125,25 @@ public class RichTextLabelTests : UiTestBase
     }
 
     [Fact]
+    public void PreferredSizesFollowLineSpacingAndStyleSheetEdits()
+    {
+        var canvas = CreateCanvas();
+        var label = AddGraphic<RichTextLabel>(CreateBox("Label", canvas.Node, 0, 0, 1000, 100));
+        label.Font = Font;
+        label.FontSize = 10;
+        label.StyleSheet = new RichTextStyleSheet();
+        label.Text = "<style=Hot>x</style><br>y";
+        Assert.Equal(20f, label.PreferredHeight, 3);
+        Assert.Equal(120f, label.PreferredWidth, 3);
+
+        label.LineSpacing = 2f;
+        Assert.Equal(40f, label.PreferredHeight, 3);
+
+        label.StyleSheet.Set("Hot", "<color=#FF0000>", "</color>");
+        Assert.Equal(10f, label.PreferredWidth, 3);
+    }
+
+    [Fact]
     public void InlineSpritesUseTheirOwnTextureSlotAndTint()
     {
         var canvas = CreateCanvas();
