@@ -154,8 +154,8 @@ public abstract class Component
 
     /// <summary>
     /// Copies this component's state into its clone while a node tree is instantiated. The default copies
-    /// every instance field declared below <see cref="Component"/> (except delegates and [NonSerialized]
-    /// fields), remapping references to nodes, components and transforms of the cloned tree to their clones;
+    /// every instance field declared below <see cref="Component"/> (except delegates, engine events and
+    /// [NonSerialized] fields), remapping references to nodes, components and transforms of the cloned tree to their clones;
     /// arrays and lists are copied with their elements remapped. Override to copy differently.
     /// </summary>
     protected internal virtual void CloneInto(Component clone, CloneMap map) => map.CopyFields(this, clone);

@@ -55,7 +55,9 @@ internal sealed class ComponentTypeInfo
         {
             foreach (var field in t.GetFields(InstanceMembers | BindingFlags.DeclaredOnly))
             {
-                if (field.IsDefined(typeof(NonSerializedAttribute), false) || typeof(Delegate).IsAssignableFrom(field.FieldType))
+                // Listeners belong to the instance that was subscribed to: a clone keeps the events its constructor made.
+                if (field.IsDefined(typeof(NonSerializedAttribute), false) || typeof(Delegate).IsAssignableFrom(field.FieldType)
+                    || typeof(Events.EngineEventBase).IsAssignableFrom(field.FieldType))
                     continue;
                 fields.Add(new CloneField(field));
             }

@@ -15,6 +15,7 @@ public class CloneTests : SceneTestBase
         public int Number;
         public List<int> Values = new();
         public Action? Callback;
+        public Engine.Events.EngineEvent<int> Changed = new();
         [NonSerialized] public int Runtime;
         public static readonly List<string> Events = new();
 
@@ -46,6 +47,8 @@ public class CloneTests : SceneTestBase
         rootLinker.Number = 7;
         rootLinker.Values = new List<int> { 1, 2 };
         rootLinker.Callback = () => { };
+        var templateCalls = 0;
+        rootLinker.Changed.AddListener(_ => templateCalls++);
         rootLinker.Runtime = 5;
         childLinker.Target = outside;
 
@@ -67,6 +70,9 @@ public class CloneTests : SceneTestBase
         Assert.Equal(new[] { 1, 2 }, cloneLinker.Values);
         Assert.NotSame(rootLinker.Values, cloneLinker.Values);
         Assert.Null(cloneLinker.Callback);
+        Assert.NotSame(rootLinker.Changed, cloneLinker.Changed);
+        cloneLinker.Changed.Invoke(1);
+        Assert.Equal(0, templateCalls);
         Assert.Equal(0, cloneLinker.Runtime);
     }
 
