@@ -59,16 +59,32 @@ public sealed class LocalDistributorTests : IDisposable
             Assert.Contains(scope.Logs.Entries, e => e.Type == LogType.Exception && e.Message.StartsWith("Exception 'EndOfStreamException'", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void ATargetBrokenHalfWayLeavesNothingBehindWhenTheBackupIsRead()
+    [Theory]
+    [InlineData("{ \"Text\": \"slot\", \"Lines\": [\"a\", \"b\", ")]
+    [InlineData("{ \"Text\": \"slot\", \"Lines\": [\"a\", \"b\", { \"not\": \"text\" }] }")]
+    [InlineData("{ \"Lines\": [\"a\", \"b\"], \"Text\": [1, 2] }")]
+    public void ATargetBrokenHalfWayLeavesNothingBehindWhenTheBackupIsRead(string target)
     {
-        File.WriteAllText(scope.PathOf("Note.slot"), "{ \"Text\": \"slot\", \"Lines\": [\"a\", \"b\", ");
+        File.WriteAllText(scope.PathOf("Note.slot"), target);
         File.WriteAllText(scope.PathOf("Note.backup"), "{ \"Text\": \"backup\", \"Lines\": [\"c\"] }");
 
         var note = Load().State!.Get<NoteSlot>(null)!;
 
         Assert.Equal("backup", note.Text.Value);
         Assert.Equal(["c"], note.Lines);
+        Assert.Single(scope.Logs.Entries, e => e.Type == LogType.Exception && e.Message.StartsWith("Exception '", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ALaterFileWriteTimeBecomesTheStatesChangeTime()
+    {
+        WriteNote("Note.slot", Content.Valid, "note");
+        var later = DateTime.Now.AddDays(2);
+        File.SetLastWriteTime(scope.PathOf("Note.slot"), later);
+
+        var storage = Load();
+
+        Assert.Equal(later, storage.State!.ChangeTime);
     }
 
     [Fact]
