@@ -256,6 +256,7 @@ public sealed class LocalDistributorTests : IDisposable
         host.Run(distributor.Delete(), maxFrames: 10);
 
         Assert.Equal(["prefs.json"], scope.FileNames());
+        Assert.Contains(scope.Logs.Messages(LogType.Warning), m => m.StartsWith("LocalDistributor: loop is stopped: ", StringComparison.Ordinal));
         Assert.True(distributor.IsLooping);
         Assert.True(distributor.IsWritable);
         note.Text.Value = "three";
@@ -264,6 +265,20 @@ public sealed class LocalDistributorTests : IDisposable
         Assert.Contains("\"three\"", File.ReadAllText(scope.PathOf("Note.slot")));
         Assert.Equal("three", note.Text.Value);
         Assert.DoesNotContain("Multiple states resolution is not implemented", scope.Logs.Messages(LogType.Error).Select(m => m.Replace("Storage: ", "")));
+    }
+
+    [Fact]
+    public void DeleteWithoutALoopOnlyDeletes()
+    {
+        File.WriteAllText(scope.PathOf("Note.slot"), "{}");
+        File.WriteAllText(scope.PathOf("Note.backup"), "{}");
+        var distributor = new LocalDistributor(1, ".slot", scope.Folder);
+
+        host.Run(distributor.Delete(), maxFrames: 10);
+
+        Assert.Empty(scope.FileNames());
+        Assert.False(distributor.IsLooping);
+        Assert.DoesNotContain(scope.Logs.Messages(LogType.Log), m => m.EndsWith("loop is started", StringComparison.Ordinal));
     }
 
     private Storage Load()
