@@ -77,7 +77,26 @@ public sealed class State : IEnumerable<KeyValuePair<string, Slot>>
             }
             slots[slotName] = slot;
         }
-        slotSerializer.Deserialize(slotData, slot, throwOnError);
+
+        // A file can parse and still fail half-way into a slot (a value of the wrong kind). Reading it into a
+        // scratch slot first leaves the live one untouched then, so the backup read next adds no second entries.
+        using var content = new MemoryStream();
+        slotData.CopyTo(content);
+        var trial = CreateLike(slotName, slot);
+        if (trial != null)
+        {
+            content.Position = 0;
+            try
+            {
+                slotSerializer.Deserialize(content, trial, throwOnError: true);
+            }
+            catch (Exception) when (!throwOnError)
+            {
+                return;
+            }
+        }
+        content.Position = 0;
+        slotSerializer.Deserialize(content, slot, throwOnError);
     }
 
     /// <summary>Writes the slot in the serializer's preferred form; false (logged) when it could not be serialized.</summary>
@@ -93,9 +112,7 @@ public sealed class State : IEnumerable<KeyValuePair<string, Slot>>
                 resettable.Reset(priority);
                 continue;
             }
-            var type = slot.GetType();
-            var isUnique = key == NameUtility.UnifyType(type) && slotsFactory.UniqueSlotTypes.Contains(type);
-            var fresh = slotsFactory.Create(type, isUnique ? null : slot.Name);
+            var fresh = CreateLike(key, slot);
             if (fresh == null)
                 continue;
             fresh.SetDirty();
@@ -118,4 +135,12 @@ public sealed class State : IEnumerable<KeyValuePair<string, Slot>>
     IEnumerator<KeyValuePair<string, Slot>> IEnumerable<KeyValuePair<string, Slot>>.GetEnumerator() => slots.GetEnumerator();
 
     IEnumerator IEnumerable.GetEnumerator() => slots.GetEnumerator();
+
+    // A new, empty slot of the same type and kind: unique under its unified type name, else named like the old one.
+    private Slot? CreateLike(string key, Slot slot)
+    {
+        var type = slot.GetType();
+        var isUnique = key == NameUtility.UnifyType(type) && slotsFactory.UniqueSlotTypes.Contains(type);
+        return slotsFactory.Create(type, isUnique ? null : slot.Name);
+    }
 }

@@ -1,5 +1,6 @@
 using Engine.Assets;
 using Engine.Events;
+using Morvenix.Helpers.Attributes;
 using Morvenix.Helpers.Initialization;
 using Morvenix.Helpers.Reactive;
 using Newtonsoft.Json;
@@ -34,6 +35,7 @@ public sealed partial class Storage : Asset, IInitIndicator
 
     // The passphrase of the encrypted slot form: authored data, never logged.
     [JsonProperty("securityKey")]
+    [ReadOnly]
     private string securityKey = Guid.NewGuid().ToString("D");
 
     [JsonProperty("security")]

@@ -59,16 +59,32 @@ public sealed class LocalDistributorTests : IDisposable
             Assert.Contains(scope.Logs.Entries, e => e.Type == LogType.Exception && e.Message.StartsWith("Exception 'EndOfStreamException'", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void ATargetBrokenHalfWayLeavesNothingBehindWhenTheBackupIsRead()
+    [Theory]
+    [InlineData("{ \"Text\": \"slot\", \"Lines\": [\"a\", \"b\", ")]
+    [InlineData("{ \"Text\": \"slot\", \"Lines\": [\"a\", \"b\", { \"not\": \"text\" }] }")]
+    [InlineData("{ \"Lines\": [\"a\", \"b\"], \"Text\": [1, 2] }")]
+    public void ATargetBrokenHalfWayLeavesNothingBehindWhenTheBackupIsRead(string target)
     {
-        File.WriteAllText(scope.PathOf("Note.slot"), "{ \"Text\": \"slot\", \"Lines\": [\"a\", \"b\", ");
+        File.WriteAllText(scope.PathOf("Note.slot"), target);
         File.WriteAllText(scope.PathOf("Note.backup"), "{ \"Text\": \"backup\", \"Lines\": [\"c\"] }");
 
         var note = Load().State!.Get<NoteSlot>(null)!;
 
         Assert.Equal("backup", note.Text.Value);
         Assert.Equal(["c"], note.Lines);
+        Assert.Single(scope.Logs.Entries, e => e.Type == LogType.Exception && e.Message.StartsWith("Exception '", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ALaterFileWriteTimeBecomesTheStatesChangeTime()
+    {
+        WriteNote("Note.slot", Content.Valid, "note");
+        var later = DateTime.Now.AddDays(2);
+        File.SetLastWriteTime(scope.PathOf("Note.slot"), later);
+
+        var storage = Load();
+
+        Assert.Equal(later, storage.State!.ChangeTime);
     }
 
     [Fact]
@@ -240,6 +256,7 @@ public sealed class LocalDistributorTests : IDisposable
         host.Run(distributor.Delete(), maxFrames: 10);
 
         Assert.Equal(["prefs.json"], scope.FileNames());
+        Assert.Contains(scope.Logs.Messages(LogType.Warning), m => m.StartsWith("LocalDistributor: loop is stopped: ", StringComparison.Ordinal));
         Assert.True(distributor.IsLooping);
         Assert.True(distributor.IsWritable);
         note.Text.Value = "three";
@@ -248,6 +265,20 @@ public sealed class LocalDistributorTests : IDisposable
         Assert.Contains("\"three\"", File.ReadAllText(scope.PathOf("Note.slot")));
         Assert.Equal("three", note.Text.Value);
         Assert.DoesNotContain("Multiple states resolution is not implemented", scope.Logs.Messages(LogType.Error).Select(m => m.Replace("Storage: ", "")));
+    }
+
+    [Fact]
+    public void DeleteWithoutALoopOnlyDeletes()
+    {
+        File.WriteAllText(scope.PathOf("Note.slot"), "{}");
+        File.WriteAllText(scope.PathOf("Note.backup"), "{}");
+        var distributor = new LocalDistributor(1, ".slot", scope.Folder);
+
+        host.Run(distributor.Delete(), maxFrames: 10);
+
+        Assert.Empty(scope.FileNames());
+        Assert.False(distributor.IsLooping);
+        Assert.DoesNotContain(scope.Logs.Messages(LogType.Log), m => m.EndsWith("loop is started", StringComparison.Ordinal));
     }
 
     private Storage Load()

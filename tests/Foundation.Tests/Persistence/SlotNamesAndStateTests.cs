@@ -102,6 +102,21 @@ public sealed class SlotNamesAndStateTests : IDisposable
     }
 
     [Fact]
+    public void DeserializeWithoutThrowOnErrorLogsAndLeavesTheSlotUntouched()
+    {
+        var state = new State(PersistenceScope.GameFactory(), new JsonSlotSerializer("key"), null);
+        var tutorial = state.Get<TutorialSlot>(null)!;
+
+        state.Deserialize("Castle", "Castle", Text("{}"), throwOnError: false);
+        state.Deserialize("Tutorial", "Tutorial", Text("{ \"FinishedScenarios\": [\"a\", \"b\", {}] }"), throwOnError: false);
+
+        Assert.Contains("Slot (Castle)Castle cannot be deserialized", scope.Logs.Messages(LogType.Error));
+        Assert.DoesNotContain(state, pair => pair.Key == "Castle");
+        Assert.Empty(tutorial.FinishedScenarios);
+        Assert.Contains(scope.Logs.Entries, e => e.Type == LogType.Exception && e.Message.StartsWith("Exception '", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void StateCreatesEveryUniqueSlotAtConstructionInRegistrationOrder()
     {
         var state = new State(PersistenceScope.GameFactory(), new JsonSlotSerializer("key"), null);
@@ -187,6 +202,8 @@ public sealed class SlotNamesAndStateTests : IDisposable
         Assert.Equal(1, migrator.States);
         Assert.Equal([trade], migrator.Slots);
     }
+
+    private static MemoryStream Text(string json) => new(System.Text.Encoding.UTF8.GetBytes(json));
 
     [System.Runtime.Serialization.DataContract]
     private sealed class OtherNamedSlot : Slot

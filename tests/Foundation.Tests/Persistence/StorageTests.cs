@@ -128,12 +128,14 @@ public sealed class StorageTests : IDisposable
         Assert.DoesNotContain("Storage: Multiple states resolution is not implemented", scope.Logs.Messages(LogType.Error));
     }
 
-    [Fact]
-    public void ASecondPrimaryStateIsListedButStaysReadOnly()
+    [Theory]
+    [InlineData(true, "Primary Primary")]
+    [InlineData(false, "Primary Secondary")]
+    public void ASecondStateIsListedButStaysReadOnly(bool secondIsPrimary, string targets)
     {
         var storage = new Storage(0, Key, Storage.SecurityBehaviour.Never);
         var first = new CountingDistributor();
-        var second = new CountingDistributor();
+        var second = new CountingDistributor { Primary = secondIsPrimary };
         var lists = new List<int>();
         storage.OnStatesChanged.AddListener(states => lists.Add(states.Count));
 
@@ -146,7 +148,7 @@ public sealed class StorageTests : IDisposable
         Assert.False(second.IsWritable);
         Assert.Same(first.State, storage.State);
         Assert.Contains("Storage: Multiple states resolution is not implemented", scope.Logs.Messages(LogType.Error));
-        Assert.Contains("Storage: Progress distributing is started for: Primary Primary", scope.Logs.Messages(LogType.Log));
+        Assert.Contains("Storage: Progress distributing is started for: " + targets, scope.Logs.Messages(LogType.Log));
     }
 
     [Fact]
@@ -210,7 +212,9 @@ public sealed class StorageTests : IDisposable
 
         public int FailingSaves { get; set; }
 
-        public override bool IsPrimary => true;
+        public bool Primary { get; init; } = true;
+
+        public override bool IsPrimary => Primary;
 
         public override TimeSpan SavePeriod => TimeSpan.FromSeconds(1);
 
