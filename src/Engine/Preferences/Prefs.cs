@@ -22,6 +22,8 @@ public static class Prefs
     private static string? _folder;
     private static bool _loaded;
     private static bool _dirty;
+    // Set when the file exists but could not be read: it is never overwritten, so nothing saved before is lost.
+    private static bool _unreadable;
 
     /// <summary>The folder of the file: the one given to <see cref="Reset"/>, else the data folder.</summary>
     public static string Folder => _folder ?? DataFolder.Path;
@@ -88,19 +90,27 @@ public static class Prefs
         {
             if (!_dirty)
                 return;
-            try
-            {
-                Directory.CreateDirectory(Folder);
-                AtomicFile.Write(FilePath, Serialize());
-                _dirty = false;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                error = $"could not save {FileName}: {e.Message}";
-            }
+            error = _unreadable
+                ? $"{FileName} could not be read at start, so it is not overwritten; the changes stay unsaved"
+                : TryWrite();
         }
         if (error != null)
             Log.Error(Diagnostic(error));
+    }
+
+    private static string? TryWrite()
+    {
+        try
+        {
+            Directory.CreateDirectory(Folder);
+            AtomicFile.Write(FilePath, Serialize());
+            _dirty = false;
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"could not save {FileName}: {e.Message}";
+        }
     }
 
     /// <summary>Forgets unsaved changes and reads the file again, as a new launch would.</summary>
@@ -158,6 +168,7 @@ public static class Prefs
         if (_loaded)
             return;
         _loaded = true;
+        _unreadable = false;
         var path = FilePath;
         string text;
         try
@@ -169,6 +180,7 @@ public static class Prefs
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error(Diagnostic($"could not read {FileName}: {e.Message}"));
+            _unreadable = true;
             return;
         }
 

@@ -25,6 +25,23 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
+    public void AFileThatCannotBeReadIsNeverOverwritten()
+    {
+        // A link to a file every read of which fails with an I/O error, even for root.
+        var path = Path.Combine(_folder.Path, "prefs.json");
+        File.CreateSymbolicLink(path, "/proc/self/mem");
+        Prefs.Reload();
+
+        Prefs.SetInt("count", 1);
+        Prefs.Save();
+
+        Assert.Equal("/proc/self/mem", new FileInfo(path).LinkTarget);
+        Assert.Contains(_log.Messages(LogType.Error), m => m.Contains("could not read prefs.json"));
+        Assert.Contains(_log.Messages(LogType.Error), m => m.Contains("is not overwritten"));
+        Assert.Equal(1, Prefs.GetInt("count"));
+    }
+
+    [Fact]
     public void ValuesSurviveARestart()
     {
         Prefs.SetInt("count", 42);
