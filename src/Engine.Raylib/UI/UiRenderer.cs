@@ -47,7 +47,7 @@ public sealed class UiRenderer : IRenderPass, IDisposable
             if (graphic.IsDestroyed || graphic.Mesh.IndexCount == 0)
                 continue;
             // A label whose font was just rasterised is rebuilt with real glyphs next frame.
-            if (graphic is RichTextLabel label && EnsureAtlas(label.Font) || graphic is TextLabel plain && EnsureAtlas(plain.Font))
+            if (graphic is TextGraphic label && EnsureAtlas(label.Font))
                 continue;
             if (item.HasClip != clipping || (item.HasClip && item.Clip != clip))
             {
