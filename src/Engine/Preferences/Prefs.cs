@@ -253,12 +253,12 @@ public static class Prefs
     {
         var text = new StringWriter(CultureInfo.InvariantCulture);
         using (var writer = new JsonTextWriter(text)
-               {
-                   Formatting = Formatting.Indented,
-                   FloatFormatHandling = FloatFormatHandling.Symbol,
-                   Culture = CultureInfo.InvariantCulture,
-                   CloseOutput = false,
-               })
+        {
+            Formatting = Formatting.Indented,
+            FloatFormatHandling = FloatFormatHandling.Symbol,
+            Culture = CultureInfo.InvariantCulture,
+            CloseOutput = false,
+        })
         {
             writer.WriteStartObject();
             foreach (var key in Values.Keys.Order(StringComparer.Ordinal))

@@ -184,15 +184,15 @@ public class Image : Graphic, ILayoutElement
             uv.YMin, uv.YMin + uv.Height * Ratio(pixels.Y, size.Y), uv.YMax - uv.Height * Ratio(pixels.W, size.Y), uv.YMax,
         ];
         for (var x = 0; x < 3; x++)
-        for (var y = 0; y < 3; y++)
-        {
-            if (!_fillCenter && x == 1 && y == 1)
-                continue;
-            if (xs[x + 1] <= xs[x] || ys[y + 1] <= ys[y])
-                continue;
-            vertexHelper.AddQuad(Rect.MinMaxRect(xs[x], ys[y], xs[x + 1], ys[y + 1]),
-                Rect.MinMaxRect(us[x], vs[y], us[x + 1], vs[y + 1]), color);
-        }
+            for (var y = 0; y < 3; y++)
+            {
+                if (!_fillCenter && x == 1 && y == 1)
+                    continue;
+                if (xs[x + 1] <= xs[x] || ys[y + 1] <= ys[y])
+                    continue;
+                vertexHelper.AddQuad(Rect.MinMaxRect(xs[x], ys[y], xs[x + 1], ys[y + 1]),
+                    Rect.MinMaxRect(us[x], vs[y], us[x + 1], vs[y + 1]), color);
+            }
     }
 
     private static float Ratio(float part, float whole) => whole > 0 ? part / whole : 0;
