@@ -15,14 +15,24 @@ public static class FolderFlush
 
     /// <summary>
     /// Flushes the folder's entries; throws <see cref="IOException"/> (its error code in <see cref="Exception.HResult"/>)
-    /// when that fails. Where a file system cannot flush folders (or on Windows, which needs no such step) it does nothing.
+    /// when that fails. Where a file system cannot flush folders, on Windows (which needs no such step) and where the C
+    /// library cannot be found, it does nothing.
     /// </summary>
     public static void Run(string folder)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
         if (OperatingSystem.IsWindows())
             return;
-        var descriptor = Open(folder, ReadOnly);
+        int descriptor;
+        try
+        {
+            descriptor = Open(folder, ReadOnly);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // A system without the C library under its usual name: folders are not flushed there.
+            return;
+        }
         if (descriptor < 0)
             throw Failure(folder, "opened");
         try
