@@ -5,8 +5,9 @@ using Newtonsoft.Json.Linq;
 namespace Foundation.Tests.Persistence;
 
 /// <summary>
-/// A storage asset without a key saves in plain JSON, and one that gains a key later cannot read older encrypted
-/// saves: the shipped content must author one. Checked here over content/ until the content validator does it.
+/// A storage asset without a key cannot write the encrypted form it asks for, so its slots are written as plain
+/// JSON: the shipped content must author one. Checked here over content/ until the content validator does it; content/
+/// ships no storage asset yet, so the rule itself is shown on a fixture.
 /// </summary>
 public sealed class ContentStorageTests : IDisposable
 {

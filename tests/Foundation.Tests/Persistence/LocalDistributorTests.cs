@@ -15,6 +15,7 @@ public sealed class LocalDistributorTests : IDisposable
     private readonly PersistenceScope scope = new();
     private readonly HeadlessHost host = new();
     private readonly JsonSlotSerializer serializer = new(Key);
+    private Storage? launchedStorage;
 
     public void Dispose()
     {
@@ -500,8 +501,6 @@ public sealed class LocalDistributorTests : IDisposable
         Assert.False(distributor.IsLooping);
         Assert.DoesNotContain(scope.Logs.Messages(LogType.Log), m => m.EndsWith("loop is started", StringComparison.Ordinal));
     }
-
-    private Storage? launchedStorage;
 
     /// <summary>A launch with one slot type only.</summary>
     private Storage Launch<TSlot>(Func<TSlot> creator) where TSlot : Slot
