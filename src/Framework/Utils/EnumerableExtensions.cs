@@ -21,23 +21,16 @@ public static class EnumerableExtensions
     /// <summary>Maps an item; false for none.</summary>
     public delegate bool TryingMapper<in TSource, TDestination>(TSource src, out TDestination dst);
 
+    // Every form below: an item's result, if it has one, with its position in the source.
+    private delegate bool PositionedMapper<in TSource, TDestination>(TSource src, int index, out TDestination dst);
+
     /// <summary>The mapped items that are not null.</summary>
     public static IEnumerable<TDestination> SelectWhere<TSource, TDestination>(this IEnumerable<TSource> source,
         NullableReferenceMapper<TSource, TDestination> mapper)
         where TDestination : class
     {
-        ArgumentNullException.ThrowIfNull(source);
         ArgumentNullException.ThrowIfNull(mapper);
-        return Iterate(source, mapper);
-
-        static IEnumerable<TDestination> Iterate(IEnumerable<TSource> source, NullableReferenceMapper<TSource, TDestination> mapper)
-        {
-            foreach (var item in source)
-            {
-                if (mapper(item) is { } mapped)
-                    yield return mapped;
-            }
-        }
+        return Map(source, (TSource src, int _, out TDestination dst) => (dst = mapper(src)!) != null, stopAtMiss: false);
     }
 
     /// <summary>The mapped items that are not null; the mapper also gets each item's position, skipped items counted.</summary>
@@ -45,37 +38,16 @@ public static class EnumerableExtensions
         IndexedNullableReferenceMapper<TSource, TDestination> mapper)
         where TDestination : class
     {
-        ArgumentNullException.ThrowIfNull(source);
         ArgumentNullException.ThrowIfNull(mapper);
-        return Iterate(source, mapper);
-
-        static IEnumerable<TDestination> Iterate(IEnumerable<TSource> source, IndexedNullableReferenceMapper<TSource, TDestination> mapper)
-        {
-            var index = 0;
-            foreach (var item in source)
-            {
-                if (mapper(item, index++) is { } mapped)
-                    yield return mapped;
-            }
-        }
+        return Map(source, (TSource src, int index, out TDestination dst) => (dst = mapper(src, index)!) != null, stopAtMiss: false);
     }
 
     /// <summary>The outputs of the items for which the mapper reports success.</summary>
     public static IEnumerable<TDestination> SelectWhere<TSource, TDestination>(this IEnumerable<TSource> source,
         TryingMapper<TSource, TDestination> mapper)
     {
-        ArgumentNullException.ThrowIfNull(source);
         ArgumentNullException.ThrowIfNull(mapper);
-        return Iterate(source, mapper);
-
-        static IEnumerable<TDestination> Iterate(IEnumerable<TSource> source, TryingMapper<TSource, TDestination> mapper)
-        {
-            foreach (var item in source)
-            {
-                if (mapper(item, out var mapped))
-                    yield return mapped;
-            }
-        }
+        return Map(source, (TSource src, int _, out TDestination dst) => mapper(src, out dst), stopAtMiss: false);
     }
 
     /// <summary>The mapped items that have a value.</summary>
@@ -83,18 +55,8 @@ public static class EnumerableExtensions
         NullableValueMapper<TSource, TDestination> mapper)
         where TDestination : struct
     {
-        ArgumentNullException.ThrowIfNull(source);
         ArgumentNullException.ThrowIfNull(mapper);
-        return Iterate(source, mapper);
-
-        static IEnumerable<TDestination> Iterate(IEnumerable<TSource> source, NullableValueMapper<TSource, TDestination> mapper)
-        {
-            foreach (var item in source)
-            {
-                if (mapper(item) is { } mapped)
-                    yield return mapped;
-            }
-        }
+        return Map(source, (TSource src, int _, out TDestination dst) => HasValue(mapper(src), out dst), stopAtMiss: false);
     }
 
     /// <summary>The mapped items up to, not including, the first null; the source is released there.</summary>
@@ -102,19 +64,8 @@ public static class EnumerableExtensions
         NullableReferenceMapper<TSource, TDestination> mapper)
         where TDestination : class
     {
-        ArgumentNullException.ThrowIfNull(source);
         ArgumentNullException.ThrowIfNull(mapper);
-        return Iterate(source, mapper);
-
-        static IEnumerable<TDestination> Iterate(IEnumerable<TSource> source, NullableReferenceMapper<TSource, TDestination> mapper)
-        {
-            foreach (var item in source)
-            {
-                if (mapper(item) is not { } mapped)
-                    yield break;
-                yield return mapped;
-            }
-        }
+        return Map(source, (TSource src, int _, out TDestination dst) => (dst = mapper(src)!) != null, stopAtMiss: true);
     }
 
     /// <summary>The mapped items up to, not including, the first empty value; the source is released there.</summary>
@@ -122,17 +73,31 @@ public static class EnumerableExtensions
         NullableValueMapper<TSource, TDestination> mapper)
         where TDestination : struct
     {
-        ArgumentNullException.ThrowIfNull(source);
         ArgumentNullException.ThrowIfNull(mapper);
-        return Iterate(source, mapper);
+        return Map(source, (TSource src, int _, out TDestination dst) => HasValue(mapper(src), out dst), stopAtMiss: true);
+    }
 
-        static IEnumerable<TDestination> Iterate(IEnumerable<TSource> source, NullableValueMapper<TSource, TDestination> mapper)
+    private static bool HasValue<T>(T? result, out T value) where T : struct
+    {
+        value = result.GetValueOrDefault();
+        return result.HasValue;
+    }
+
+    private static IEnumerable<TDestination> Map<TSource, TDestination>(IEnumerable<TSource> source,
+        PositionedMapper<TSource, TDestination> mapper, bool stopAtMiss)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        return Iterate(source, mapper, stopAtMiss);
+
+        static IEnumerable<TDestination> Iterate(IEnumerable<TSource> source, PositionedMapper<TSource, TDestination> mapper, bool stopAtMiss)
         {
+            var index = 0;
             foreach (var item in source)
             {
-                if (mapper(item) is not { } mapped)
+                if (mapper(item, index++, out var mapped))
+                    yield return mapped;
+                else if (stopAtMiss)
                     yield break;
-                yield return mapped;
             }
         }
     }
