@@ -17,7 +17,6 @@ public abstract partial class ScriptableEnum<TEnum, TEntry> : SingletonAsset<TEn
     [JsonProperty]
     private TEntry[] all = [];
 
-    [JsonIgnore]
     private ReadOnlyCollection<TEntry> allView = ReadOnlyCollection<TEntry>.Empty;
 
     private readonly Dictionary<string, TEntry> namedEntries = new(IdsComparer.Instance);
