@@ -1,5 +1,5 @@
-using System.Globalization;
 using System.Runtime.Serialization;
+using Framework.Utils;
 
 namespace Framework.Trade;
 
@@ -29,13 +29,9 @@ public sealed class MoneySoft : IMoney
         set => amount = value;
     }
 
-    public string Formatted => "<style=" + Currency + ">" + ShortNumber(amount) + "</style>";
+    public string Formatted => "<style=" + Currency + ">" + amount.ToPostfixNotation() + "</style>";
 
     public MoneySoft Clone() => (MoneySoft)MemberwiseClone();
 
     IMoney IMoney.Clone() => Clone();
-
-    // The framework's postfix notation (DoubleExtensions.ToPostfixNotation with trailing zeros off) takes this
-    // place once it exists; until then whole amounts are written as plain digits, fractions with two decimals.
-    private static string ShortNumber(double value) => value.ToString("0.##", CultureInfo.CurrentCulture);
 }

@@ -25,6 +25,8 @@ public sealed class MoneyTests : TradeFixture
         Assert.Equal("<style=Hard>1500</style>", new MoneyHard(1500).Formatted);
         Assert.Equal("<style=Hard>-3</style>", new MoneyHard(-3).Formatted);
         Assert.Equal("<style=Soft>250</style>", new MoneySoft(250).Formatted);
+        using (new Utils.CultureScope(""))
+            Assert.Equal("<style=Soft>1.5K</style>", new MoneySoft(1500).Formatted);
         Assert.Equal("<style=Free>Free</style>", new MoneyFree().Formatted);
     }
 
