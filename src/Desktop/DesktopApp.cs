@@ -14,6 +14,7 @@ public static class DesktopApp
     public static int Run(string[] args)
     {
         FrameworkAssetTypes.Register();
+        FrameworkCouples.Register();
         var commandLine = CommandLine.Parse(args);
         if (commandLine.DataDir != null)
             DataFolder.Path = commandLine.DataDir;
