@@ -122,7 +122,10 @@ public abstract class ClockFixture : IDisposable
         return clock;
     }
 
-    /// <summary>Runs frames, giving the network time between them, until the condition holds.</summary>
+    /// <summary>
+    /// Runs frames, giving the network time between them, until the condition holds. The fake real-time clock stands
+    /// still meanwhile, so however long the network takes, the clock's times do not depend on it.
+    /// </summary>
     protected void PumpUntil(Func<bool> condition, double wallSeconds = 10)
     {
         var deadline = DateTime.UtcNow.AddSeconds(wallSeconds);
@@ -131,7 +134,7 @@ public abstract class ClockFixture : IDisposable
             if (DateTime.UtcNow > deadline)
                 throw new TimeoutException("the condition did not come true");
             Thread.Sleep(1);
-            Host.Step(Frame);
+            Host.Step(Frame, 0);
         }
     }
 
