@@ -55,7 +55,8 @@ public sealed class ClockTests : ClockFixture
         using var server = StartServer(_ => new(status, DefaultBody, Delay: TimeSpan.FromSeconds(delay)));
         var before = DateTime.Now;
         var slot = new TimeSlot();
-        var clock = Create(Info(url: server.Url, timeout: 0.3f), slot);
+        var info = Info(url: server.Url, timeout: 0.3f);
+        var clock = Create(info, slot);
 
         PumpUntil(() => Messages(LogType.Error).Any());
         Run(10);
@@ -66,9 +67,9 @@ public sealed class ClockTests : ClockFixture
         Assert.Equal(DateTimeKind.Local, slot.FirstSessionStartTime.Value.Kind);
         Assert.InRange(slot.FirstSessionStartTime.Value, before, DateTime.Now);
         Assert.False(slot.FirstSessionStartSynchronized.Value);
-        Assert.Equal(
-            $"TimeController: the time stamp of '{server.Url}' could not be fetched ({reason}); the clock stays unsynchronised",
-            Assert.Single(Messages(LogType.Error)));
+        var error = Assert.Single(Logs.Entries, e => e.Type == LogType.Error);
+        Assert.Equal($"TimeController: the time stamp of '{server.Url}' could not be fetched ({reason}); the clock stays unsynchronised", error.Message);
+        Assert.Same(info, error.Context);
         Assert.Single(server.Requests);
     }
 

@@ -51,7 +51,7 @@ public sealed partial class TimeController : Controller<TimeInfo, TimeSlot>
     /// number style allowed (blanks, signs, thousands separators, an exponent...), finite and from 0 up to the last
     /// representable instant.
     /// </summary>
-    public static bool TryParseUnixTime(string? text, out DateTime time)
+    private static bool TryParseUnixTime(string? text, out DateTime time)
     {
         time = default;
         return double.TryParse(text, NumberStyles.Any, CultureInfo.InvariantCulture, out var seconds)
