@@ -2,6 +2,7 @@ using Engine.Diagnostics;
 using Engine.IO;
 using Engine.Raylib;
 using Engine.Raylib.Rendering;
+using Framework;
 
 namespace Desktop;
 
@@ -12,6 +13,7 @@ public static class DesktopApp
 
     public static int Run(string[] args)
     {
+        FrameworkAssetTypes.Register();
         var commandLine = CommandLine.Parse(args);
         if (commandLine.DataDir != null)
             DataFolder.Path = commandLine.DataDir;

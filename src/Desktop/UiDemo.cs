@@ -41,6 +41,7 @@ public sealed class UiDemo : IDisposable
     private Button _button = null!;
     private RectTransform _buttonRect = null!;
     private RichTextLabel _clicksLabel = null!;
+    private UiDemoTrade _trade = null!;
     private int _clicks;
     private int _frame;
 
@@ -98,6 +99,7 @@ public sealed class UiDemo : IDisposable
         BuildButton(panel, panelSprite);
         BuildToggle(panel, panelSprite);
         BuildSlider(panel, panelSprite);
+        _trade = UiDemoTrade.Build(panel, panelSprite, top: 780, press: _tapping);
         BuildList(panel, panelSprite);
     }
 
@@ -289,6 +291,7 @@ public sealed class UiDemo : IDisposable
         if (_tapping)
             FrameLoop.Unregister(LoopStage.Initialization, _tap);
         _button.OnClick.RemoveListener(OnClicked);
+        _trade.Dispose();
         _renderer.Dispose();
     }
 }

@@ -24,6 +24,7 @@ public sealed class WindowHost
     private readonly WindowOptions _options;
     private readonly Stopwatch _clock = new();
     private double _lastFrameStart;
+    private int _appliedFrameRate = Application.DefaultFrameRate;
     private bool _open;
     private bool _closeRequested;
     private bool _screenshotTaken;
@@ -128,6 +129,7 @@ public sealed class WindowHost
         InputFed?.Invoke();
         SyncWindowState();
         FrameLoop.RunFrame(deltaTime);
+        ApplyFrameRate();
 
         RL.BeginDrawing();
         RL.ClearBackground(Color.Black);
@@ -146,6 +148,16 @@ public sealed class WindowHost
         RenderPasses.RenderAll();
         TakeScreenshot();
         RL.EndDrawing();
+    }
+
+    // The game may ask for another frame rate at run time; below 1 means the window's own.
+    private void ApplyFrameRate()
+    {
+        var requested = Application.TargetFrameRate;
+        if (requested == _appliedFrameRate)
+            return;
+        _appliedFrameRate = requested;
+        RL.SetTargetFPS(requested > 0 ? requested : _options.TargetFps);
     }
 
     private static void SyncWindowState()

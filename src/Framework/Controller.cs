@@ -1,14 +1,16 @@
+using Engine.Assets;
+using Engine.Diagnostics;
 using Foundation.Persistence;
 
-namespace Core;
+namespace Framework;
 
 /// <summary>
-/// A controller that pairs one configuration asset with one save slot. It keeps references only: the asset
-/// belongs to the engine and the slot to the storage. Its log entries name the controller's class and point at
-/// <see cref="Info"/>.
+/// Base of the controllers that pair one configuration asset with one save slot. Neither is owned: the asset
+/// belongs to the engine, the slot to the storage. The log operations name the concrete controller first and
+/// point the entry at <see cref="Info"/>.
 /// </summary>
 public class Controller<TInfo, TSlot>
-    where TInfo : class
+    where TInfo : Asset
     where TSlot : Slot
 {
     public readonly TInfo Info;

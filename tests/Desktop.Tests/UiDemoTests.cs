@@ -27,6 +27,7 @@ public sealed class UiDemoTests : IDisposable
         Assert.True(_result.ExitCode == 0, $"exit code {_result.ExitCode}:\n{_result.Output}");
         var log = File.ReadAllText(Path.Combine(_dataDir, DesktopApp.LogFileName));
         Assert.Contains($"{UiDemo.ClickMessage} (1)", log);
+        Assert.Contains($"{UiDemoTrade.TradedMessage} ({UiDemoTrade.StartBalance + UiDemoTrade.Gain})", log);
         Assert.DoesNotContain("Error:", log);
 
         var image = PngImage.Load(_screenshot);

@@ -2,6 +2,7 @@ using Core.Time.Data;
 using Engine.App;
 using Engine.Diagnostics;
 using Engine.Loop;
+using Framework.Utils;
 using Morvenix.Helpers.Reactive;
 
 namespace Core.Time.Controller;
@@ -22,7 +23,7 @@ public sealed class AbsenceController
     private readonly ReactiveValue<Absence> absence = new(default(Absence));
     private TimeSpan durationLimit = TimeSpan.MaxValue;
     private bool presence;
-    private CancellationTokenSource? cancellation;
+    private readonly UniqueCancellationTokenSource cancellation = new(null);
 
     public AbsenceController(AbsenceState state, TimeController time, bool activeInitially)
     {
@@ -59,16 +60,9 @@ public sealed class AbsenceController
                 return;
             presence = value;
             if (value)
-            {
-                cancellation = new CancellationTokenSource();
-                CheckAbsenceAsync(cancellation.Token).Forget();
-            }
+                CheckAbsenceAsync(cancellation.GetTokenAndCancelPrevious()).Forget();
             else
-            {
-                cancellation?.Cancel();
-                cancellation?.Dispose();
-                cancellation = null;
-            }
+                cancellation.Cancel();
             UpdateAbsence();
         }
     }

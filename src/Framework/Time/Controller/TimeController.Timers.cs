@@ -1,6 +1,7 @@
 using Core.Time.Data;
 using Engine.Loop;
 using Engine.Timing;
+using Framework.Utils;
 using Morvenix.Helpers.Reactive;
 
 namespace Core.Time.Controller;
@@ -20,7 +21,7 @@ public sealed partial class TimeController
     private readonly ReactiveDictionary<string, ReactiveValue<TimeSpan>> nonSyncTimers = new();
     private readonly CallbacksCache callbacksCache = new();
     private readonly List<string> expiredTimerIds = new();
-    private CancellationTokenSource? timerCheckCancellation;
+    private readonly UniqueCancellationTokenSource timerCheckCancellation = new(null);
     private Task? remainChecker;
 
     // Fixed-step time up to which the in-memory timers are counted down; kept across routine restarts so none loses time.
@@ -177,10 +178,7 @@ public sealed partial class TimeController
     // Restarts both expire routines; the previous ones stop at their next wait.
     private void CheckTimersExpire()
     {
-        timerCheckCancellation?.Cancel();
-        timerCheckCancellation?.Dispose();
-        timerCheckCancellation = new CancellationTokenSource();
-        var ct = timerCheckCancellation.Token;
+        var ct = timerCheckCancellation.GetTokenAndCancelPrevious();
         CheckSyncTimersExpireAsync(ct).Forget();
         CheckNonSyncTimersExpireAsync(ct).Forget();
     }

@@ -4,6 +4,8 @@ using Engine.Events;
 using Engine.Loop;
 using Engine.Net;
 using Engine.Timing;
+using Framework;
+using Framework.Utils;
 
 namespace Core.Time.Controller;
 
@@ -54,7 +56,7 @@ public sealed partial class TimeController : Controller<TimeInfo, TimeSlot>
     private static bool TryParseUnixTime(string? text, out DateTime time)
     {
         time = default;
-        return double.TryParse(text, NumberStyles.Any, CultureInfo.InvariantCulture, out var seconds)
+        return Is.Double(text, out var seconds)
             && seconds >= 0
             && TimeUtility.TryAddSeconds(TimeUtility.unixEpoch, seconds, out time);
     }
