@@ -2,6 +2,7 @@ using Engine.Diagnostics;
 using Engine.IO;
 using Engine.Raylib;
 using Engine.Raylib.Rendering;
+using Framework;
 
 namespace Desktop;
 
@@ -25,6 +26,7 @@ public static class DesktopApp
 
     public static int Run(string[] args)
     {
+        FrameworkAssetTypes.Register();
         var commandLine = CommandLine.Parse(args);
         if (commandLine.HelpRequested)
         {

@@ -53,6 +53,7 @@ public sealed class UiDemo : IDisposable
     private RectTransform _buttonRect = null!;
     private RectTransform _listRect = null!;
     private RichTextLabel _clicksLabel = null!;
+    private UiDemoTrade _trade = null!;
     private int _clicks;
     private int _frame;
     private bool _hooked;
@@ -113,6 +114,7 @@ public sealed class UiDemo : IDisposable
         BuildButton(panel, panelSprite);
         BuildToggle(panel, panelSprite);
         BuildSlider(panel, panelSprite);
+        _trade = UiDemoTrade.Build(panel, panelSprite, top: 780, press: _tapping);
         BuildList(panel, panelSprite);
     }
 
@@ -344,6 +346,7 @@ public sealed class UiDemo : IDisposable
     {
         Unhook();
         _button.OnClick.RemoveListener(OnClicked);
+        _trade.Dispose();
         _renderer.Dispose();
     }
 }

@@ -32,6 +32,7 @@ public sealed class WindowHost
     private readonly Stopwatch _clock = new();
     private readonly Action<bool> _enterSpace;
     private double _lastFrameStart;
+    private int _appliedFrameRate = Application.DefaultFrameRate;
     private bool _open;
     private bool _closeRequested;
     private bool _screenshotTaken;
@@ -172,6 +173,7 @@ public sealed class WindowHost
         RaylibInput.Feed(PlayArea.Current, MouseButtonHook.IsInstalled);
         InputFed?.Invoke();
         FrameLoop.RunFrame(deltaTime);
+        ApplyFrameRate();
 
         Draw(last && _options.ScreenshotPath != null);
         FramesRendered++;
@@ -205,6 +207,16 @@ public sealed class WindowHost
         Rlgl.Ortho(0, area.Width, area.Height, 0, 0, 1);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
+    }
+
+    // The game may ask for another frame rate at run time; below 1 means the window's own.
+    private void ApplyFrameRate()
+    {
+        var requested = Application.TargetFrameRate;
+        if (requested == _appliedFrameRate)
+            return;
+        _appliedFrameRate = requested;
+        RL.SetTargetFPS(requested > 0 ? requested : _options.TargetFps);
     }
 
     private static void SyncWindowState()

@@ -55,7 +55,7 @@ public sealed class UiDemoInputTests : IDisposable
     [Fact]
     public void TheButtonCountsOnFromTheStoredClicks()
     {
-        Tap(Centre(SceneManager.FindComponent<Button>()!.Node));
+        Tap(Centre(SceneManager.FindComponents<Button>().Single(b => b.Node.Name == "Button").Node));
 
         Assert.Equal(5, _demo.Clicks);
         Assert.Equal(5, Prefs.GetInt(UiDemo.ClicksPreference));

@@ -30,6 +30,7 @@ public sealed class UiDemoTests : IDisposable
         var log = File.ReadAllText(Path.Combine(dataDir, DesktopApp.LogFileName));
         Assert.Contains($"{UiDemo.ClickMessage} (1)", log);
         Assert.DoesNotContain($"{UiDemo.ClickMessage} (2)", log);
+        Assert.Contains($"{UiDemoTrade.TradedMessage} ({UiDemoTrade.StartBalance + UiDemoTrade.Gain})", log);
         Assert.DoesNotContain("] error:", log);
 
         var (panel, button, list) = GameLog.Layout(log);

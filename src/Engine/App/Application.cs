@@ -32,7 +32,13 @@ public static class Application
     /// <summary>Raised once when the application is about to quit.</summary>
     public static event Action? Quitting;
 
+    /// <summary>The platform's own frame rate, the value of <see cref="TargetFrameRate"/> that asks for none.</summary>
+    public const int DefaultFrameRate = -1;
+
     public static bool IsFocused { get; private set; } = true;
+
+    /// <summary>Frames per second the host aims for; <see cref="DefaultFrameRate"/> (or any value below 1) leaves it to the host.</summary>
+    public static int TargetFrameRate { get; set; } = DefaultFrameRate;
 
     public static bool IsPaused { get; private set; }
 
@@ -147,6 +153,7 @@ public static class Application
         _quitRequested = false;
         _shutdownResult = null;
         ShutdownTasks.Clear();
+        TargetFrameRate = DefaultFrameRate;
         _systemLanguage = null;
     }
 

@@ -13,6 +13,12 @@ public static class Screen
     public const int DefaultHeight = 960;
     public const float DefaultDpi = 96f;
 
+    /// <summary>A <see cref="SleepTimeout"/> that keeps the display on.</summary>
+    public const int NeverSleep = -1;
+
+    /// <summary>A <see cref="SleepTimeout"/> that follows the device's own setting.</summary>
+    public const int SystemSleepSetting = -2;
+
     private static Rect? _safeArea;
     private static Rect[] _cutouts = Array.Empty<Rect>();
 
@@ -29,6 +35,12 @@ public static class Screen
     public static Rect SafeArea => _safeArea ?? new Rect(0, 0, Width, Height);
 
     public static IReadOnlyList<Rect> Cutouts => _cutouts;
+
+    /// <summary>
+    /// Seconds without input before the device dims its display, or <see cref="NeverSleep"/> or <see cref="SystemSleepSetting"/>.
+    /// The desktop window leaves the monitor's own power settings alone.
+    /// </summary>
+    public static int SleepTimeout { get; set; } = SystemSleepSetting;
 
     public static void SetSize(int width, int height)
     {
@@ -75,6 +87,7 @@ public static class Screen
         Dpi = DefaultDpi;
         _safeArea = null;
         _cutouts = Array.Empty<Rect>();
+        SleepTimeout = SystemSleepSetting;
         Changed = null;
     }
 

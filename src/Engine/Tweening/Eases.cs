@@ -39,6 +39,15 @@ public static class Eases
             return 1f;
         if (!(x > 0f))
             return 0f;
+        return EvaluateUnclamped(ease, x, amplitude, period);
+    }
+
+    /// <summary>
+    /// The ease's formula at progress <paramref name="x"/> without holding the ends: outside [0, 1] the curve
+    /// carries on (a quad ease gives x² at 2). For curves that other code evaluates on its own scale.
+    /// </summary>
+    public static float EvaluateUnclamped(Ease ease, float x, float amplitude = float.NaN, float period = float.NaN)
+    {
         switch (ease)
         {
             case Ease.Linear:

@@ -39,6 +39,15 @@ public sealed class EaseTests : TweenTestBase
     }
 
     [Fact]
+    public void TheUnclampedFormCarriesTheCurveOnPastItsEnds()
+    {
+        Assert.Equal(4f, Eases.EvaluateUnclamped(Ease.InQuad, 2f));
+        Assert.Equal(-3f, Eases.EvaluateUnclamped(Ease.OutQuad, -1f));
+        Assert.Equal(1f, Eases.EvaluateNormalized(Ease.InQuad, 2f));
+        Assert.Equal(Eases.EvaluateNormalized(Ease.OutBack, 0.3f), Eases.EvaluateUnclamped(Ease.OutBack, 0.3f));
+    }
+
+    [Fact]
     public void ATweenWithoutAnEaseFollowsOutQuad()
     {
         var value = 0f;

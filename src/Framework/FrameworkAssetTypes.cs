@@ -1,0 +1,17 @@
+using Engine.Assets;
+using Framework.Trade;
+
+namespace Framework;
+
+/// <summary>The framework's types that a "$type" member of a content or save file may name.</summary>
+public static class FrameworkAssetTypes
+{
+    /// <summary>Adds them to the allow-list; calling it again changes nothing.</summary>
+    public static void Register()
+    {
+        AssetTypes.Register<TradeInfo>();
+        AssetTypes.Register<MoneySoft>();
+        AssetTypes.Register<MoneyHard>();
+        AssetTypes.Register<MoneyFree>();
+    }
+}
