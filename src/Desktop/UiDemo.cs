@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Engine.App;
 using Engine.Diagnostics;
 using Engine.Loop;
 using Engine.Mathematics;
@@ -20,7 +21,8 @@ namespace Desktop;
 /// <summary>
 /// The interface demo screen (<c>--ui-demo</c>): a nine-sliced panel with a rich-text label (colours, a
 /// style, an inline coin), a button that counts its clicks (kept in the preferences), a toggle, a slider and a
-/// scroll list of 30 rows. Once laid out it logs where its panel, button and list lie in the window. With
+/// scroll list of 30 rows. Once laid out, and again after every change of the screen, it logs where its panel,
+/// button and list lie in the window. With
 /// <c>--ui-demo-tap</c> it queues a press and a release of the mouse on its button within one frame, so a test
 /// can see a quick click arrive through the whole input path.
 /// </summary>
@@ -39,7 +41,7 @@ public sealed class UiDemo : IDisposable
     public const string ClicksPreference = "UiDemo.Clicks";
 
     // The layout is reported once the interface has been laid out; the tap comes later, once the window is up.
-    private const int LayoutFrame = 3;
+    private const int FirstLayoutFrame = 3;
     private const int TapFrame = 20;
 
     private static readonly Color Ink = new(0.23f, 0.16f, 0.10f);
@@ -47,6 +49,7 @@ public sealed class UiDemo : IDisposable
 
     private readonly UiRenderer _renderer;
     private readonly Action _onFrame;
+    private readonly Action _onScreenChanged;
     private readonly bool _tapping;
     private Button _button = null!;
     private RectTransform _panelRect = null!;
@@ -56,17 +59,18 @@ public sealed class UiDemo : IDisposable
     private UiDemoTrade _trade = null!;
     private int _clicks;
     private int _frame;
-    private bool _hooked;
+    private int _layoutFrame = FirstLayoutFrame;
 
     private UiDemo(bool tap)
     {
         _tapping = tap;
         _onFrame = OnFrame;
+        _onScreenChanged = OnScreenChanged;
         _clicks = Math.Max(0, Prefs.GetInt(ClicksPreference));
         Build();
         _renderer = UiRenderer.Attach();
         FrameLoop.Register(LoopStage.Initialization, _onFrame);
-        _hooked = true;
+        Screen.Changed += _onScreenChanged;
     }
 
     /// <summary>Builds the screen and starts drawing it.</summary>
@@ -255,13 +259,14 @@ public sealed class UiDemo : IDisposable
     private void OnFrame()
     {
         _frame++;
-        if (_frame == LayoutFrame)
+        if (_frame == _layoutFrame)
             LogLayout();
         if (_frame == TapFrame && _tapping)
             Tap();
-        if (_frame >= TapFrame)
-            Unhook();
     }
+
+    // The interface is laid out for the new screen at the end of the coming frame; the frame after reports it.
+    private void OnScreenChanged() => _layoutFrame = Math.Max(_layoutFrame, _frame + 2);
 
     private void LogLayout()
     {
@@ -293,14 +298,6 @@ public sealed class UiDemo : IDisposable
         var bottomLeft = area.ToWindow(new Vector2(corners[0].X, corners[0].Y));
         var topRight = area.ToWindow(new Vector2(corners[2].X, corners[2].Y));
         return (bottomLeft.X, topRight.Y, topRight.X, bottomLeft.Y);
-    }
-
-    private void Unhook()
-    {
-        if (!_hooked)
-            return;
-        _hooked = false;
-        FrameLoop.Unregister(LoopStage.Initialization, _onFrame);
     }
 
     private static RichTextLabel Label(Node parent, string name, (Vector2 Min, Vector2 Max, Vector2 OffsetMin, Vector2 OffsetMax) place,
@@ -344,7 +341,8 @@ public sealed class UiDemo : IDisposable
 
     public void Dispose()
     {
-        Unhook();
+        FrameLoop.Unregister(LoopStage.Initialization, _onFrame);
+        Screen.Changed -= _onScreenChanged;
         _button.OnClick.RemoveListener(OnClicked);
         _trade.Dispose();
         _renderer.Dispose();

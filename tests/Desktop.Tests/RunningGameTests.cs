@@ -76,19 +76,24 @@ public sealed class RunningGameTests : IDisposable
     }
 
     [Fact]
-    public void AClickWhosePressAndReleaseArriveBetweenTwoFramesStillClicksOnce()
+    public void AClickWhosePressAndReleaseArriveBetweenTwoFramesStillClicksOnceAlsoAfterAResize()
     {
-        using var game = GameProcess.Start(_display.Name, UiDemo.Switch, "--window-size", "1280x720", "--data-dir", _dataDir);
+        using var game = GameProcess.Start(_display.Name, UiDemo.Switch, "--data-dir", _dataDir);
         var log = game.WaitForLog(_log, UiDemo.LayoutMessage, Patience);
         var (windowX, windowY) = GameLog.WindowPosition(log);
-        var (buttonX, buttonY) = GameLog.Layout(log).Button.Centre;
+        using var input = new XTest(_display.Name);
 
-        using (var input = new XTest(_display.Name))
-        {
-            input.MoveTo(windowX + buttonX, windowY + buttonY);
-            Thread.Sleep(200);
-            input.QuickClick();
-        }
+        // Landscape now: the button moves with the play area, and the next layout line says where to.
+        input.ResizeWindow("Waystation", 1280, 720);
+        log = WaitForSecondLayout(game);
+        var (panel, button, _) = GameLog.Layout(log[log.LastIndexOf(UiDemo.LayoutMessage, StringComparison.Ordinal)..]);
+        Assert.InRange(panel.Left + panel.Right, 1278, 1282);
+        Assert.True(panel.Bottom < 720, $"panel {panel}");
+        var (buttonX, buttonY) = button.Centre;
+        input.MoveTo(windowX + buttonX, windowY + buttonY);
+        Thread.Sleep(200);
+        input.QuickClick();
+
         game.WaitForLog(_log, $"{UiDemo.ClickMessage} (1)", TimeSpan.FromSeconds(20));
         game.Signal(Sigterm);
         var result = game.WaitForExit(Patience);
@@ -96,6 +101,19 @@ public sealed class RunningGameTests : IDisposable
         Assert.Equal(0, result.ExitCode);
         Assert.DoesNotContain($"{UiDemo.ClickMessage} (2)", File.ReadAllText(_log));
         Assert.DoesNotContain("clicks shorter than a frame may be lost", result.Output);
+    }
+
+    private string WaitForSecondLayout(GameProcess game)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
+        {
+            var log = game.WaitForLog(_log, UiDemo.LayoutMessage, Patience);
+            if (log.IndexOf(UiDemo.LayoutMessage, StringComparison.Ordinal) != log.LastIndexOf(UiDemo.LayoutMessage, StringComparison.Ordinal))
+                return log;
+            Assert.True(clock.Elapsed < Patience, $"no layout after the resize:\n{log}");
+            Thread.Sleep(50);
+        }
     }
 
     private int ReadClicks()
