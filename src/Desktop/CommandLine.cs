@@ -3,15 +3,20 @@ using System.Globalization;
 namespace Desktop;
 
 /// <summary>
-/// The executable's flags: <c>--data-dir DIR</c>, <c>--frames N</c>, <c>--screenshot FILE</c> and the switches in
-/// <see cref="Switches"/>. Anything else is reported in <see cref="Problems"/> and ignored.
+/// The executable's flags: <c>--data-dir DIR</c>, <c>--frames N</c>, <c>--screenshot FILE</c>, the switches in
+/// <see cref="Switches"/> and the flags with a value in <see cref="ValueFlags"/>. Anything else is reported in
+/// <see cref="Problems"/> and ignored.
 /// </summary>
 public sealed class CommandLine
 {
     /// <summary>Flags without a value that the game understands.</summary>
     public static readonly string[] Switches = [UiDemo.Switch, UiDemo.TapSwitch];
 
+    /// <summary>Flags followed by a value, read with <see cref="Value"/>.</summary>
+    public static readonly string[] ValueFlags = [ScriptedKeys.Flag];
+
     private readonly HashSet<string> _switches = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
     private readonly List<string> _problems = new();
 
     private CommandLine()
@@ -29,6 +34,9 @@ public sealed class CommandLine
     public IReadOnlyList<string> Problems => _problems;
 
     public bool Has(string flag) => _switches.Contains(flag);
+
+    /// <summary>The value given to one of the <see cref="ValueFlags"/>, or null.</summary>
+    public string? Value(string flag) => _values.GetValueOrDefault(flag);
 
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
@@ -56,12 +64,21 @@ public sealed class CommandLine
                 default:
                     if (Array.IndexOf(Switches, arg) >= 0)
                         result._switches.Add(arg);
+                    else if (Array.IndexOf(ValueFlags, arg) >= 0)
+                        result.TakeValueOf(arg, args, ref i);
                     else
                         result._problems.Add($"unknown argument \"{arg}\" ignored");
                     break;
             }
         }
         return result;
+    }
+
+    private void TakeValueOf(string flag, IReadOnlyList<string> args, ref int i)
+    {
+        var value = TakeValue(args, ref i);
+        if (value != null)
+            _values[flag] = value;
     }
 
     private string? TakeValue(IReadOnlyList<string> args, ref int i)

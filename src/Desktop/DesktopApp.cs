@@ -29,6 +29,9 @@ public static class DesktopApp
         {
             if (!host.Open())
                 return 1;
+            var services = ServicesBoot.Start();
+            host.Closing += services.Dispose;
+            ScriptedKeys.Attach(host, commandLine.Value(ScriptedKeys.Flag));
             if (commandLine.Has(UiDemo.Switch))
             {
                 var demo = UiDemo.Start(commandLine.Has(UiDemo.TapSwitch));

@@ -1,0 +1,44 @@
+using Engine.Assets;
+using Engine.Raylib.Text;
+using Engine.Raylib.UI;
+using Engine.Scenes;
+using Raylib_cs;
+using Sdk.Scripts;
+
+namespace Desktop;
+
+/// <summary>
+/// The services SDK in the boot: its scene object with the plugin (which starts the consent flow) and the debug
+/// console, closed until the back-quote key opens it, drawn by the debug overlay above everything else.
+/// </summary>
+public sealed class ServicesBoot : IDisposable
+{
+    public const string NodeName = "MorvenixSDK";
+
+    private const int OverlayFontSize = 28;
+
+    private readonly Font _font;
+    private readonly DebugOverlayRenderer _overlay;
+
+    private ServicesBoot()
+    {
+        _font = FontLoader.Load(Path.Combine(Resources.ContentRoot, "fonts", "DejaVuSans.ttf"), OverlayFontSize);
+        _overlay = DebugOverlayRenderer.Install(_font);
+
+        // Configured while inactive, so the components wake with these settings; the console first, so that it
+        // hears what the plugin logs at start-up.
+        var node = new Node(NodeName);
+        node.SetActive(false);
+        node.AddComponent<ConsoleOnScreen>().openOnStart = false;
+        node.AddComponent<MorvenixPlugin>();
+        node.SetActive(true);
+    }
+
+    public static ServicesBoot Start() => new();
+
+    public void Dispose()
+    {
+        _overlay.Uninstall();
+        FontLoader.Unload(_font);
+    }
+}
