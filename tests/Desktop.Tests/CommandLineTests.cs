@@ -23,4 +23,17 @@ public sealed class CommandLineTests
         Assert.Equal(dataDir, parsed.DataDir);
         Assert.Equal(problems, parsed.Problems.Count);
     }
+
+    [Theory]
+    [InlineData("--press-backquote 30,45", "30,45", 0)]
+    [InlineData("--press-backquote 1 --press-backquote 2", "2", 0)]
+    [InlineData("--press-backquote", null, 1)]
+    [InlineData("--press-backquote --frames 3", null, 1)]
+    public void AFlagWithAValueKeepsItsLastValue(string line, string? value, int problems)
+    {
+        var parsed = CommandLine.Parse(line.Split(' '));
+
+        Assert.Equal(value, parsed.Value(ScriptedKeys.Flag));
+        Assert.Equal(problems, parsed.Problems.Count);
+    }
 }
