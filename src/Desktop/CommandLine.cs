@@ -13,7 +13,7 @@ public sealed class CommandLine
     public static readonly string[] Switches = [UiDemo.Switch, UiDemo.TapSwitch];
 
     /// <summary>Flags followed by a value, read with <see cref="Value"/>.</summary>
-    public static readonly string[] ValueFlags = [ScriptedKeys.Flag];
+    public static readonly string[] ValueFlags = [ScriptedKeys.Flag, ScriptedTaps.Flag, ConsentRegion.Flag];
 
     private readonly HashSet<string> _switches = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);

@@ -2,6 +2,7 @@ using Engine.Assets;
 using Engine.Raylib.Text;
 using Engine.Raylib.UI;
 using Engine.Scenes;
+using Engine.UI.Events;
 using Raylib_cs;
 using Sdk.Scripts;
 
@@ -9,7 +10,8 @@ namespace Desktop;
 
 /// <summary>
 /// The services SDK in the boot: its scene object with the plugin (which starts the consent flow) and the debug
-/// console, closed until the back-quote key opens it, drawn by the debug overlay above everything else.
+/// console, closed until the back-quote key opens it, drawn by the debug overlay above everything else. Over the
+/// boot screen it also draws the interface and routes taps to it, so the consent dialog can be seen and answered.
 /// </summary>
 public sealed class ServicesBoot : IDisposable
 {
@@ -19,9 +21,15 @@ public sealed class ServicesBoot : IDisposable
 
     private readonly Font _font;
     private readonly DebugOverlayRenderer _overlay;
+    private readonly UiRenderer? _interface;
 
-    private ServicesBoot()
+    private ServicesBoot(bool drawInterface)
     {
+        if (drawInterface)
+        {
+            _interface = UiRenderer.Attach();
+            new Node(nameof(EventSystem)).AddComponent<EventSystem>();
+        }
         _font = FontLoader.Load(Path.Combine(Resources.ContentRoot, "fonts", "DejaVuSans.ttf"), OverlayFontSize);
         _overlay = DebugOverlayRenderer.Install(_font);
 
@@ -34,10 +42,12 @@ public sealed class ServicesBoot : IDisposable
         node.SetActive(true);
     }
 
-    public static ServicesBoot Start() => new();
+    /// <param name="drawInterface">False where another screen (the interface demo) draws the interface itself.</param>
+    public static ServicesBoot Start(bool drawInterface) => new(drawInterface);
 
     public void Dispose()
     {
+        _interface?.Dispose();
         _overlay.Uninstall();
         FontLoader.Unload(_font);
     }

@@ -1,3 +1,4 @@
+using Sdk.Consent;
 using Sdk.Scripts;
 using Vendors.Device;
 using Vendors.Facebook;
@@ -19,5 +20,8 @@ internal static class SdkState
         NativeBridge.Reset();
         FacebookSdk.Reset();
         DeviceInfo.Reset();
+        MorvenixConsentDialog.Reset();
+        MorvenixDialog.Reset();
+        SettingsSDK.RegionCheckHost = string.Empty;
     }
 }

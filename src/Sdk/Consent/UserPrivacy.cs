@@ -29,33 +29,49 @@ public sealed class UserPrivacy
 
     public bool isKid => false;
 
+    public const string ChangedTitle = "Consent was changed";
+    public const string ChangedMessage = "Please restart game to apply changes.";
+    public const string ChangedButton = "OK";
+
     /// <summary>Starts the consent flow; <paramref name="dataCollected"/> runs inside its first report.</summary>
     public void Init(Action? dataCollected, int age)
     {
         onDataCollected = dataCollected;
-        ParseDialogData(new MorvenixConsentDialogData { UserAge = age });
+        MorvenixConsentDialog.Instance.Show(ParseDialogData, forceAsk: false, forceAge: age, showPolicyState: true);
     }
 
-    /// <summary>Asks the personalisation question again.</summary>
-    public void ResetConsent()
-    {
-    }
+    /// <summary>Asks the personalisation question again; the new answer takes effect after a restart.</summary>
+    public void ResetConsent() =>
+        MorvenixConsentDialog.Instance.Show(ParseDialogData, forceAsk: true, forceAge: userAge, showPolicyState: false);
 
     /// <summary>The completion of every consent run: keeps the answers, sets the gate, tells the listeners, continues the start-up once.</summary>
     public void ParseDialogData(MorvenixConsentDialogData data)
     {
         answers = data;
         isShown = true;
-        try
+        foreach (var listener in OnPrivacyDialogClose?.GetInvocationList() ?? [])
         {
-            OnPrivacyDialogClose?.Invoke();
+            try
+            {
+                ((Action)listener)();
+            }
+            catch (Exception e)
+            {
+                Log.Error("Error in call OnPrivacyDialogClose: " + e);
+            }
         }
-        catch (Exception e)
-        {
-            Log.Error("Error in call OnPrivacyDialogClose: " + e);
-        }
+        CallOnDataCollected();
+    }
+
+    // The first report continues the SDK start-up; later ones can only ask for a restart, since the networks keep
+    // the configuration of the first answers.
+    private void CallOnDataCollected()
+    {
         var collected = onDataCollected;
         onDataCollected = null;
-        collected?.Invoke();
+        if (collected != null)
+            collected();
+        else
+            MorvenixDialog.Instance.Show(ChangedTitle, ChangedMessage, ChangedButton);
     }
 }

@@ -13,6 +13,8 @@ public static class SettingsSDK
 {
     public const string PATH_ID_SETTINGS_ASSET = "Resources/MorvenixIDSettings";
 
+    private static string _regionCheckHost = string.Empty;
+
     public static readonly IReadOnlyList<AdNetwork> adNetworks = [AdNetwork.Admob, AdNetwork.Yandex];
 
     public static readonly IReadOnlyList<AnalyticsNetwork> analyticNetworks =
@@ -35,6 +37,16 @@ public static class SettingsSDK
 
     private const string PublisherTerms = "https://morvenix.example/terms";
     private const string PublisherPolicy = "https://morvenix.example/privacy";
+
+    /// <summary>
+    /// The publisher's service host that answers the region check ("https://host" or a built-in "local://name").
+    /// Empty on the desktop, where the check then fails at once without a request.
+    /// </summary>
+    public static string RegionCheckHost
+    {
+        get => _regionCheckHost;
+        set => _regionCheckHost = value?.Trim() ?? string.Empty;
+    }
 
     /// <summary>The ad-network list for the three formats; null for any other value.</summary>
     public static IReadOnlyList<AdNetwork>? GetAdsNetworksQueue(AdTypes adType) =>
