@@ -32,9 +32,14 @@ public static class ConsentTemplates
         var template = Resources.Load<Node>(path);
         if (template != null)
             return template;
-        Resources.Register(MorvenixConsentDialog.TemplatePath, BuildConsentDialog);
-        Resources.Register(MorvenixDialog.TemplatePath, BuildMessageBox);
-        return Resources.Load<Node>(path) ?? throw new ArgumentException($"{nameof(ConsentTemplates)}: no template at '{path}'", nameof(path));
+        Func<object?> build = path switch
+        {
+            MorvenixConsentDialog.TemplatePath => BuildConsentDialog,
+            MorvenixDialog.TemplatePath => BuildMessageBox,
+            _ => throw new ArgumentException($"{nameof(ConsentTemplates)}: no template at '{path}'", nameof(path)),
+        };
+        Resources.Register(path, build);
+        return Resources.Load<Node>(path)!;
     }
 
     private static Node BuildConsentDialog()

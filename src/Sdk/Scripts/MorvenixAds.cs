@@ -21,24 +21,17 @@ public sealed class MorvenixAds : Component
 
     public void SendEvent(string p1, string p2, string p3, string p4, string p5) => LogEvent([p1, p2, p3, p4, p5]);
 
-    public string GetUserIds()
-    {
-        try
-        {
-            return NativeBridge.Current.TryGetUser(out var ids) ? ids : string.Empty;
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e, this);
-            return string.Empty;
-        }
-    }
+    public string GetUserIds() => Ask(static (INativeBridge bridge, out string text) => bridge.TryGetUser(out text));
 
-    public string GetReferrer()
+    public string GetReferrer() => Ask(static (INativeBridge bridge, out string text) => bridge.TryGetReferrer(out text));
+
+    private delegate bool NativeText(INativeBridge bridge, out string text);
+
+    private string Ask(NativeText call)
     {
         try
         {
-            return NativeBridge.Current.TryGetReferrer(out var referrer) ? referrer : string.Empty;
+            return call(NativeBridge.Current, out var text) ? text : string.Empty;
         }
         catch (Exception e)
         {

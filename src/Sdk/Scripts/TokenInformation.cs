@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Assets;
 using Engine.Diagnostics;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
@@ -63,7 +64,7 @@ public sealed class TokenInformation
         JObject root;
         try
         {
-            root = ParseObject(json);
+            root = JsonConventions.ReadObject(json);
         }
         catch (JsonException e)
         {
@@ -141,17 +142,6 @@ public sealed class TokenInformation
             MorvenixIDChecker.InitializeLocalTokenStorage();
         }
         return instance;
-    }
-
-    // Dates stay text: a token value is returned as written.
-    private static JObject ParseObject(string json)
-    {
-        using var reader = new JsonTextReader(new StringReader(json)) { DateParseHandling = DateParseHandling.None };
-        var token = JToken.ReadFrom(reader);
-        while (reader.Read())
-        {
-        }
-        return token as JObject ?? throw new JsonReaderException("the text is not a JSON object");
     }
 
     private static bool TryGetText(IReadOnlyDictionary<string, JToken?> tokens, string key, out string text)
