@@ -40,7 +40,7 @@ public sealed class ConsentWindowTests : IDisposable
 
     private PngImage Run(string name, int frames, string? taps = null)
     {
-        var screenshot = Path.Combine(_folder.Combine("shots"), $"consent-{name}.png");
+        var screenshot = Path.Combine(Directory.CreateDirectory(_folder.Combine("shots")).FullName, $"consent-{name}.png");
         var args = new List<string> { ConsentRegion.Flag, Region, "--frames", frames.ToString(), "--screenshot", screenshot, "--data-dir", _dataDir };
         if (taps != null)
             args.AddRange([ScriptedTaps.Flag, taps]);

@@ -32,7 +32,7 @@ public sealed class ConsoleWindowTests : IDisposable
     private PngImage Run(string name, string pressFrames)
     {
         var dataDir = _folder.Combine($"data-{name}");
-        var screenshot = Path.Combine(_folder.Combine("shots"), $"console-{name}.png");
+        var screenshot = Path.Combine(Directory.CreateDirectory(_folder.Combine("shots")).FullName, $"console-{name}.png");
         using var display = XvfbDisplay.Acquire();
         var result = GameProcess.Run(display.Name, TimeSpan.FromSeconds(90),
             ScriptedKeys.Flag, pressFrames, "--frames", Frames.ToString(), "--screenshot", screenshot, "--data-dir", dataDir);
