@@ -83,6 +83,11 @@ public static class DesktopApp
         {
             if (!host.Open())
                 return ExitFailed;
+            ConsentRegion.Apply(commandLine.Value(ConsentRegion.Flag));
+            var services = ServicesBoot.Start(drawInterface: !commandLine.Has(UiDemo.Switch));
+            host.Closing += services.Dispose;
+            ScriptedKeys.Attach(host, commandLine.Value(ScriptedKeys.Flag));
+            ScriptedTaps.Attach(host, commandLine.Value(ScriptedTaps.Flag));
             if (commandLine.Has(UiDemo.Switch))
             {
                 var demo = UiDemo.Start(commandLine.Has(UiDemo.TapSwitch));

@@ -81,4 +81,18 @@ public sealed class CommandLineTests
             Assert.Contains(help, line => line.TrimStart().StartsWith(flag.Synopsis + " ", StringComparison.Ordinal) && line.EndsWith(flag.Help));
         }
     }
+
+    [Theory]
+    [InlineData("--press-backquote 30,45", "30,45", false)]
+    [InlineData("--press-backquote 1 --press-backquote 2", "2", false)]
+    [InlineData("--press-backquote", null, true)]
+    [InlineData("--press-backquote --frames 3", null, true)]
+    public void AFlagWithAValueKeepsItsLastValueAndAMissingValueIsAnError(string line, string? value, bool error)
+    {
+        var parsed = CommandLine.Parse(line.Split(' '));
+
+        Assert.Equal(value, parsed.Value(ScriptedKeys.Flag));
+        Assert.Equal(error, parsed.Error != null);
+        Assert.Empty(parsed.Problems);
+    }
 }
