@@ -3,6 +3,7 @@ using Engine.IO;
 using Engine.Raylib;
 using Engine.Raylib.Rendering;
 using Framework;
+using Game.Model;
 
 namespace Desktop;
 
@@ -14,6 +15,7 @@ public static class DesktopApp
     public static int Run(string[] args)
     {
         FrameworkAssetTypes.Register();
+        GameModelAssetTypes.Register();
         var commandLine = CommandLine.Parse(args);
         if (commandLine.DataDir != null)
             DataFolder.Path = commandLine.DataDir;
