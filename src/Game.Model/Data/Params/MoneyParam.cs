@@ -62,9 +62,10 @@ public sealed class MoneyParam : IMoney
         {
             if (info != null)
                 return info.FormatLabel(amount);
+            // Two decimals always: newer locale data gives some cultures three by default.
             if (id == null)
-                return amount.ToString("N", CultureInfo.CurrentCulture);
-            return string.Format(CultureInfo.CurrentCulture, "<style={0}> {1:N}", id.Name, amount);
+                return amount.ToString("N2", CultureInfo.CurrentCulture);
+            return string.Format(CultureInfo.CurrentCulture, "<style={0}> {1:N2}", id.Name, amount);
         }
     }
 
