@@ -60,34 +60,14 @@ public sealed class ParamAccumulator : IParam
     public double GetMultiplier(string name) => mul.GetValueOrDefault(name, 1d);
 
     /// <summary>Sets the share <paramref name="name"/> adds, replacing an earlier one; a number that is not finite is refused.</summary>
-    public void Add(string name, double addition)
-    {
-        if (!IsFinite(name, "addition", addition))
-            return;
-        sum[name] = addition;
-        Update();
-    }
+    public void Add(string name, double addition) => Set(sum, "addition", name, addition);
 
-    public void UnAdd(string name)
-    {
-        if (sum.Remove(name))
-            Update();
-    }
+    public void UnAdd(string name) => Remove(sum, name);
 
     /// <summary>Sets the factor of <paramref name="name"/>, replacing an earlier one; a number that is not finite is refused.</summary>
-    public void Multiply(string name, double factor)
-    {
-        if (!IsFinite(name, "multiplier", factor))
-            return;
-        mul[name] = factor;
-        Update();
-    }
+    public void Multiply(string name, double factor) => Set(mul, "multiplier", name, factor);
 
-    public void UnMultiply(string name)
-    {
-        if (mul.Remove(name))
-            Update();
-    }
+    public void UnMultiply(string name) => Remove(mul, name);
 
     /// <summary>Recomputes the value from the shares and raises <see cref="OnChanged"/>.</summary>
     public void Update()
@@ -125,12 +105,22 @@ public sealed class ParamAccumulator : IParam
     // A multiplier of 0 cannot weaken by division; the base is kept instead.
     private static double Weaken(double total, double product) => MathG.Eq(product, 0d) ? total : total / product;
 
-    private bool IsFinite(string name, string share, double number)
+    private void Set(Dictionary<string, double> shares, string share, string name, double number)
     {
-        if (double.IsFinite(number))
-            return true;
-        Log.Warning(string.Format(CultureInfo.InvariantCulture, "{0}: the {1} {2} of '{3}' to {4} is not a finite number and is refused",
-            nameof(ParamAccumulator), share, number, name, Descriptor));
-        return false;
+        if (!double.IsFinite(number))
+        {
+            Log.Warning(string.Format(CultureInfo.InvariantCulture, "{0}: the {1} {2} of '{3}' to {4} is not a finite number and is refused",
+                nameof(ParamAccumulator), share, number, name, Descriptor));
+            return;
+        }
+        shares[name] = number;
+        Update();
+    }
+
+    // Recomputes only when there was a share to withdraw.
+    private void Remove(Dictionary<string, double> shares, string name)
+    {
+        if (shares.Remove(name))
+            Update();
     }
 }
