@@ -15,6 +15,7 @@ public static class DesktopApp
     public static int Run(string[] args)
     {
         FrameworkAssetTypes.Register();
+        FrameworkCouples.Register();
         GameModelAssetTypes.Register();
         var commandLine = CommandLine.Parse(args);
         if (commandLine.DataDir != null)

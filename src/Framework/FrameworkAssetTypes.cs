@@ -1,4 +1,5 @@
 using Engine.Assets;
+using Framework.Rewards;
 using Framework.Trade;
 
 namespace Framework;
@@ -13,5 +14,7 @@ public static class FrameworkAssetTypes
         AssetTypes.Register<MoneySoft>();
         AssetTypes.Register<MoneyHard>();
         AssetTypes.Register<MoneyFree>();
+        AssetTypes.Register<MoneyRewardInfo>();
+        AssetTypes.Register<ComplexRewardInfo>();
     }
 }

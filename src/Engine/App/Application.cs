@@ -87,7 +87,10 @@ public static class Application
         SceneManager.ForEachActiveComponent(c => Call(c, static (component, value) => component.OnApplicationPause(value), paused));
     }
 
-    /// <summary>Called by the host once as it shuts down: raises <see cref="Quitting"/> and tells every active component.</summary>
+    /// <summary>
+    /// Called by the host once as it shuts down, on the main thread: raises <see cref="Quitting"/> and tells every
+    /// active component. The host then saves the preferences and runs <see cref="ShutdownTasks"/>.
+    /// </summary>
     public static void NotifyQuitting()
     {
         if (IsQuitting)
@@ -102,6 +105,7 @@ public static class Application
         FocusChanged = null;
         PauseChanged = null;
         Quitting = null;
+        ShutdownTasks.Reset();
         IsFocused = true;
         IsPaused = false;
         IsQuitting = false;

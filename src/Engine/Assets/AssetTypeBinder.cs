@@ -2,7 +2,10 @@ using Newtonsoft.Json.Serialization;
 
 namespace Engine.Assets;
 
-/// <summary>Resolves "$type" names only through the <see cref="AssetTypes"/> allow-list.</summary>
+/// <summary>
+/// Resolves "$type" names only through the <see cref="AssetTypes"/> allow-list, and writes only names that it
+/// resolves: a value of a type missing from the list fails the write rather than being read back as nothing.
+/// </summary>
 internal sealed class AssetTypeBinder : ISerializationBinder
 {
     public static readonly AssetTypeBinder Instance = new();
@@ -12,6 +15,8 @@ internal sealed class AssetTypeBinder : ISerializationBinder
 
     public void BindToName(Type serializedType, out string? assemblyName, out string? typeName)
     {
+        if (!AssetTypes.IsAllowed(serializedType))
+            throw new AssetTypeRefusedException(AssetTypes.NameOf(serializedType));
         assemblyName = null;
         typeName = AssetTypes.NameOf(serializedType);
     }

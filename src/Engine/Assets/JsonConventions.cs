@@ -7,8 +7,9 @@ namespace Engine.Assets;
 
 /// <summary>
 /// The one set of JSON rules for content and save files: members by name, "$type" on polymorphic members resolved
-/// only through <see cref="AssetTypes"/> (a refused name is logged and its member left at its default), asset
-/// members as paths, date-times that keep their kind, nulls left out, indented output.
+/// only through <see cref="AssetTypes"/> (a refused name is logged and its member left at its default; writing a
+/// value of a type missing from the list fails), asset members as paths, date-times that keep their kind, nulls left
+/// out, indented output.
 /// </summary>
 public static class JsonConventions
 {

@@ -32,6 +32,10 @@ public static class Log
 
     public static void Error(object? message, object? context = null) => Write(LogType.Error, message, context);
 
+    /// <summary>An error caused by <paramref name="exception"/>: "{message}: {type}: {its message}", with its stack trace.</summary>
+    public static void Error(string message, Exception exception, object? context = null) =>
+        Write(new LogEntry($"{message}: {exception.GetType().Name}: {exception.Message}", exception.ToString(), LogType.Error, context, DateTime.UtcNow));
+
     public static void Assert(bool condition, object? message, object? context = null)
     {
         if (!condition)

@@ -2,7 +2,8 @@ namespace Engine.IO;
 
 /// <summary>
 /// Whole-file writes that never leave a half-written target: the bytes go to a temporary file beside it,
-/// are flushed to the disk and then renamed over the target in one step.
+/// are flushed to the disk and then renamed over the target in one step, and the folder is flushed so that the rename
+/// lasts as well.
 /// </summary>
 internal static class AtomicFile
 {
@@ -20,6 +21,7 @@ internal static class AtomicFile
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, path, overwrite: true);
+            FolderFlush.Run(Path.GetDirectoryName(Path.GetFullPath(path))!);
         }
         catch
         {

@@ -17,6 +17,8 @@ public static class Prefs
     public const string FileName = "prefs.json";
     public const string CorruptSuffix = ".corrupt";
 
+    private const string NonFiniteMember = "float";
+
     private static readonly object Gate = new();
     private static readonly Dictionary<string, PrefValue> Values = new(StringComparer.Ordinal);
     private static string? _folder;
@@ -91,7 +93,7 @@ public static class Prefs
             if (!_dirty)
                 return;
             error = _unreadable
-                ? $"{FileName} could not be read at start, so it is not overwritten; the changes stay unsaved"
+                ? $"{FileName} could not be read or kept aside at start, so it is not overwritten; the changes stay unsaved"
                 : TryWrite();
         }
         if (error != null)
@@ -207,7 +209,9 @@ public static class Prefs
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error(Diagnostic($"{FileName} is corrupt ({reason}) and could not be kept aside ({e.Message}); the preferences start empty"));
+            // Still the only copy of what was saved: it stays as it is.
+            _unreadable = true;
+            Log.Error(Diagnostic($"{FileName} is corrupt ({reason}) and could not be kept aside ({e.Message}); the preferences start empty and the file is not overwritten"));
         }
     }
 
@@ -244,9 +248,31 @@ public static class Prefs
             case JsonToken.String:
                 return new PrefValue(PrefKind.String, 0, 0f, (string)reader.Value!, null);
             default:
+                var token = JToken.ReadFrom(reader);
+                if (TryReadNonFinite(token, out var nonFinite))
+                    return new PrefValue(PrefKind.Float, 0, nonFinite, null, null);
                 // Something this store never writes: kept as it is so a save does not drop it.
-                return new PrefValue(PrefKind.Other, 0, 0f, null, JToken.ReadFrom(reader));
+                return new PrefValue(PrefKind.Other, 0, 0f, null, token);
         }
+    }
+
+    // JSON has no NaN or infinity: such a float is stored as { "float": "NaN" } (or "Infinity", "-Infinity").
+    private static void WriteNonFinite(JsonWriter writer, float value)
+    {
+        writer.WriteStartObject();
+        writer.WritePropertyName(NonFiniteMember);
+        writer.WriteValue(value.ToString(CultureInfo.InvariantCulture));
+        writer.WriteEndObject();
+    }
+
+    private static bool TryReadNonFinite(JToken token, out float value)
+    {
+        value = 0f;
+        return token is JObject { Count: 1 } obj
+            && obj.TryGetValue(NonFiniteMember, StringComparison.Ordinal, out var text)
+            && text.Type == JTokenType.String
+            && float.TryParse((string)text!, NumberStyles.Float, CultureInfo.InvariantCulture, out value)
+            && !float.IsFinite(value);
     }
 
     private static byte[] Serialize()
@@ -255,7 +281,6 @@ public static class Prefs
         using (var writer = new JsonTextWriter(text)
         {
             Formatting = Formatting.Indented,
-            FloatFormatHandling = FloatFormatHandling.Symbol,
             Culture = CultureInfo.InvariantCulture,
             CloseOutput = false,
         })
@@ -270,8 +295,11 @@ public static class Prefs
                     case PrefKind.Int:
                         writer.WriteValue(value.Int);
                         break;
-                    case PrefKind.Float:
+                    case PrefKind.Float when float.IsFinite(value.Float):
                         writer.WriteValue(value.Float);
+                        break;
+                    case PrefKind.Float:
+                        WriteNonFinite(writer, value.Float);
                         break;
                     case PrefKind.String:
                         writer.WriteValue(value.String);

@@ -184,8 +184,7 @@ public abstract partial class RemoteData : Asset
         }
         catch (Exception e)
         {
-            Engine.Diagnostics.Log.Write(new LogEntry(Diagnostic($"reading the {what} failed: {e.GetType().Name}: {e.Message}"),
-                e.ToString(), LogType.Error, this, DateTime.UtcNow));
+            Engine.Diagnostics.Log.Error(Diagnostic($"reading the {what} failed"), e, this);
             return false;
         }
     }

@@ -130,7 +130,15 @@ public static class Localizator
             var isGeneral = string.Equals(name, GeneralTableName, StringComparison.OrdinalIgnoreCase);
             if (isGeneral)
                 _generalTable = table;
-            table.Init();
+            // Each table is set up on its own: a failing listener of one never keeps the later tables out.
+            try
+            {
+                table.Init();
+            }
+            catch (Exception e)
+            {
+                Log.Error("Localizator: setting up table '" + name + "' failed", e, table);
+            }
             Log.Info("Localizator: " + (isGeneral ? "general" : "non-general") + " table '" + name + "' is loaded with languages: "
                 + string.Join(", ", table.AvailableLanguages));
         }

@@ -1,3 +1,4 @@
+using Engine.App;
 using Engine.Loop;
 using EngineLog = Engine.Diagnostics.Log;
 
@@ -6,7 +7,8 @@ namespace Foundation.Persistence;
 /// <summary>
 /// One save target of the <see cref="Storage"/>: loads its state once, hands it over, then writes the dirty slots
 /// every <see cref="SavePeriod"/> of real time while it is writable. Every step runs on the main thread; the loop
-/// only waits in between, through the frame loop.
+/// only waits in between, through the frame loop. When the application quits the loop stops, and the save target
+/// adds its last pass to <see cref="ShutdownTasks"/>: the pass in flight ends, then the slots still dirty are written.
 /// </summary>
 public abstract class Distributor
 {
@@ -24,6 +26,7 @@ public abstract class Distributor
     // Set once the loaded state has been handed over: a restarted loop resumes saving instead of reading the
     // files again into slots the game is already using.
     private bool isStateHandedOver;
+    private bool isQuitting;
     private int loopGeneration;
 
     /// <summary>The bit of the slots' dirty bits that this save target owns.</summary>
@@ -95,6 +98,11 @@ public abstract class Distributor
 
     private void Start(bool afterFailure)
     {
+        // Once quitting, only the last pass runs.
+        if (isQuitting)
+            return;
+        Application.Quitting -= OnQuitting;
+        Application.Quitting += OnQuitting;
         cancellation?.Cancel();
         cancellation?.Dispose();
         cancellation = new CancellationTokenSource();
@@ -103,6 +111,25 @@ public abstract class Distributor
         var loop = LoopAsync(afterFailure, cancellation.Token);
         if (generation == loopGeneration)
             LoopTask = loop;
+    }
+
+    private void OnQuitting()
+    {
+        Application.Quitting -= OnQuitting;
+        isQuitting = true;
+        cancellation?.Cancel();
+        ShutdownTasks.Add(GetType().Name, FinishAsync);
+    }
+
+    // Runs once the quitting event is over, so that what its listeners changed is written too.
+    private async Task FinishAsync()
+    {
+        if (LoopTask != null)
+            await LoopTask;
+        if (!isWritable)
+            return;
+        await SaveAsync();
+        Log("last pass is done");
     }
 
     // Awaits resume on the main thread: the waits complete there and the main-thread context posts continuations back to it.

@@ -13,7 +13,7 @@ namespace Foundation.Persistence;
 /// <summary>
 /// Slot files as indented JSON text (first byte '{') or as a BSON document encrypted with AES-128-CBC and zero
 /// padding behind the byte ']'. A file is parsed whole before anything is read into the slot, so a broken file
-/// leaves the slot as it was.
+/// leaves the slot as it was; the collections it holds replace those the slot held.
 /// </summary>
 public sealed class JsonSlotSerializer : ISlotSerializer
 {
@@ -73,6 +73,7 @@ public sealed class JsonSlotSerializer : ISlotSerializer
         {
             var document = Parse(src);
             SlotTypeNames.EnsureAllowed(document);
+            ReplacedCollections.Clear(jsonSerializer, document, dst);
             using (var reader = document.CreateReader())
                 jsonSerializer.Populate(reader, dst);
             dst.Reinit();

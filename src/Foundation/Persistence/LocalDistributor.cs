@@ -5,8 +5,9 @@ namespace Foundation.Persistence;
 
 /// <summary>
 /// Keeps every slot in a file of one folder: written to a ".buffer" file, flushed to the disk, then put in place of
-/// the slot file, whose previous version becomes the ".backup" file. Loading reads each slot file, and a slot's
-/// backup when its file is missing or unreadable.
+/// the slot file, whose previous version becomes the ".backup" file; the folder is flushed after each pass. Loading
+/// reads each slot file, and a slot's backup when its file is missing or unreadable; an unreadable slot file is kept
+/// aside as ".corrupt" at the slot's next write instead of replacing the backup.
 /// </summary>
 public sealed class LocalDistributor : Distributor
 {
@@ -21,11 +22,26 @@ public sealed class LocalDistributor : Distributor
     public const string fileExtensionBuffer = ".buffer";
 
     private const char NameSeparator = '_';
+    private const string CorruptSuffix = ".corrupt";
+
+    private enum SaveOutcome
+    {
+        Saved,
+        Failed,
+        OutOfSpace,
+    }
 
     private readonly string fileExtensionTarget;
     private readonly string targetPath;
     private readonly Dictionary<string, string[]> cachedPaths = new(StringComparer.Ordinal);
+    // Full names whose target failed to load at start.
+    private readonly HashSet<string> brokenTargets = new(StringComparer.Ordinal);
+    // Full names already reported for a folder standing where one of their files belongs.
+    private readonly HashSet<string> foldersInTheWay = new(StringComparer.Ordinal);
+    // One slot serialized at a time: reused for every slot of every pass.
+    private readonly MemoryStream content = new();
     private bool isOutOfSpaceReported;
+    private bool isFolderFlushReported;
 
     /// <param name="savePeriod">Seconds between save passes.</param>
     /// <param name="slotFileExtension">The slot files' extension; a leading "." is added when missing.</param>
@@ -99,14 +115,20 @@ public sealed class LocalDistributor : Distributor
             var fullName = Path.GetFileNameWithoutExtension(file);
             if (loaded.Contains(fullName))
                 continue;
+            NameUtility.SeparateFullName(fullName, NameSeparator, out var slotTypeName, out var slotName);
+            if (!IsWrittenName(fullName, slotTypeName, slotName))
+            {
+                Warn($"{Path.GetFileName(file)} is not the file of any slot; it is skipped");
+                continue;
+            }
             try
             {
                 Log("loading " + file);
+                bool read;
                 using (var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read))
-                {
-                    NameUtility.SeparateFullName(fullName, NameSeparator, out var slotTypeName, out var slotName);
-                    State!.Deserialize(slotTypeName, slotName, stream, throwOnError: true);
-                }
+                    read = State!.Deserialize(slotTypeName, slotName, stream, throwOnError: true);
+                if (!read)
+                    continue;
                 var writeTime = File.GetLastWriteTime(file);
                 if (writeTime > State.ChangeTime)
                     State.ChangeTime = writeTime;
@@ -115,28 +137,51 @@ public sealed class LocalDistributor : Distributor
             catch (Exception e)
             {
                 EngineLog.Exception(e);
+                // The next write moves it aside instead of making it the backup, which may be the only good copy.
+                if (Path.GetExtension(file) == fileExtensionTarget)
+                    brokenTargets.Add(fullName);
             }
         }
         return Task.CompletedTask;
+    }
+
+    // The save pass names a file after the slot's unified type and key: only such a name is read back.
+    private static bool IsWrittenName(string fullName, string slotTypeName, string slotName)
+    {
+        var unifiedType = NameUtility.UnifyType(slotTypeName);
+        var written = slotName == unifiedType ? slotName : unifiedType + NameSeparator + slotName;
+        return written == fullName;
     }
 
     protected override Task SaveAsync()
     {
         var bit = DirtyBitIndex;
         var saved = 0;
+        var outOfSpace = false;
         foreach (var (key, slot) in State!)
         {
             if (!slot.IsDirty(bit))
                 continue;
             var fullName = NameUtility.GetFullName(slot.GetType(), key, NameSeparator);
-            if (TrySave(fullName, slot))
+            switch (TrySave(fullName, slot))
             {
-                slot.UnsetDirty(bit);
-                saved++;
+                case SaveOutcome.Saved:
+                    slot.UnsetDirty(bit);
+                    saved++;
+                    break;
+                case SaveOutcome.OutOfSpace:
+                    outOfSpace = true;
+                    break;
             }
         }
+        // A full disk is one episode until a pass no longer meets it.
+        if (!outOfSpace)
+            isOutOfSpaceReported = false;
         if (saved > 0)
+        {
+            FlushFolder();
             Log(string.Format("{0} slots are saved", saved));
+        }
         return Task.CompletedTask;
     }
 
@@ -183,17 +228,22 @@ public sealed class LocalDistributor : Distributor
     }
 
     // One slot's failure leaves it dirty for the next pass and never stops the others.
-    private bool TrySave(string fullName, Slot slot)
+    private SaveOutcome TrySave(string fullName, Slot slot)
     {
+        // Serialized whole before any file is touched: a slot that cannot be serialized leaves its files as they
+        // were, and a failing disk is never mistaken for a failing serialization.
+        content.SetLength(0);
+        if (!State!.Serialize(slot, content))
+        {
+            LogError($"{fullName} is not saved: it could not be serialized; the saved files stay as they were");
+            return SaveOutcome.Failed;
+        }
+        var bytes = new ReadOnlySpan<byte>(content.GetBuffer(), 0, (int)content.Length);
         try
         {
-            if (!WriteThroughBuffer(fullName, slot))
-            {
-                LogError($"{fullName} is not saved: it could not be serialized; the saved files stay as they were");
-                return false;
-            }
-            isOutOfSpaceReported = false;
-            return true;
+            WriteThroughBuffer(fullName, bytes);
+            foldersInTheWay.Remove(fullName);
+            return SaveOutcome.Saved;
         }
         catch (IOException e) when (FileErrors.IsOutOfSpace(e))
         {
@@ -202,87 +252,142 @@ public sealed class LocalDistributor : Distributor
                 LogError($"{fullName} is not saved: out of storage space ({e.Message})");
             isOutOfSpaceReported = true;
             RiseError(Error.OutOfMemory);
-            return false;
+            return SaveOutcome.OutOfSpace;
         }
         catch (IOException e) when (FileErrors.IsDeviceFailure(e))
         {
             DeleteBuffer(fullName);
-            return WriteDirectly(fullName, slot, e);
+            return WriteDirectly(fullName, bytes, e) ? SaveOutcome.Saved : SaveOutcome.Failed;
         }
         catch (IOException e) when (FileErrors.IsSharingViolation(e))
         {
             LogError($"{fullName} is not saved: a file is used by another process ({e.Message}); retried in the next pass");
-            return false;
+            return SaveOutcome.Failed;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             DeleteBuffer(fullName);
-            LogError($"{fullName} is not saved: {e.Message}");
-            return false;
+            ReportFailure(fullName, e);
+            return SaveOutcome.Failed;
         }
         catch (Exception e)
         {
             DeleteBuffer(fullName);
             LogError($"{fullName} is not saved: {e.GetType().Name} {e.Message}");
             EngineLog.Exception(e);
-            return false;
+            return SaveOutcome.Failed;
         }
     }
 
-    private bool WriteThroughBuffer(string fullName, Slot slot)
+    private void WriteThroughBuffer(string fullName, ReadOnlySpan<byte> bytes)
     {
         var buffer = GetPath(fullName, FileIntent.Buffer);
-        bool serialized;
         using (var stream = new FileStream(buffer, FileMode.Create, FileAccess.Write, FileShare.None))
         {
-            serialized = State!.Serialize(slot, stream);
-            // On the disk before it replaces anything, so a crash leaves the old or the new version whole.
-            if (serialized)
-                stream.Flush(flushToDisk: true);
-        }
-        if (!serialized)
-        {
-            DeleteBuffer(fullName);
-            return false;
+            stream.Write(bytes);
+            // On the disk before it replaces anything, so a crash leaves the old or the new version whole; a flush
+            // that fails fails the write here, before the target is touched.
+            stream.Flush(flushToDisk: true);
         }
         var target = GetPath(fullName, FileIntent.Target);
+        KeepBrokenTargetAside(fullName, target);
         if (File.Exists(target))
             File.Replace(buffer, target, GetPath(fullName, FileIntent.Backup), ignoreMetadataErrors: true);
         else
             File.Move(buffer, target);
-        return true;
     }
 
-    // The device failed on the buffer: the slot goes straight into its file, serialized whole in memory first so
-    // that a failed serialization leaves the file untouched.
-    private bool WriteDirectly(string fullName, Slot slot, IOException bufferError)
+    // The device failed on the buffer: the slot goes straight into its file. The old file becomes the backup first
+    // (or is kept aside when it could not be read), so a write failing half-way never takes the last good version.
+    private bool WriteDirectly(string fullName, ReadOnlySpan<byte> bytes, IOException bufferError)
     {
+        var target = GetPath(fullName, FileIntent.Target);
+        var targetTouched = false;
         try
         {
-            using var memory = new MemoryStream();
-            if (!State!.Serialize(slot, memory))
-            {
-                LogError($"{fullName} is not saved: {bufferError.Message}; it could not be serialized either");
-                return false;
-            }
-            using var stream = new FileStream(GetPath(fullName, FileIntent.Target), FileMode.Create, FileAccess.Write, FileShare.None);
-            memory.Position = 0;
-            memory.CopyTo(stream);
+            KeepBrokenTargetAside(fullName, target);
+            if (File.Exists(target))
+                CopyToDisk(target, GetPath(fullName, FileIntent.Backup));
+            targetTouched = true;
+            using var stream = new FileStream(target, FileMode.Create, FileAccess.Write, FileShare.None);
+            stream.Write(bytes);
             stream.Flush(flushToDisk: true);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // A half-written target must not become the backup at the next write.
+            if (targetTouched)
+                brokenTargets.Add(fullName);
             LogError($"{fullName} is not saved: {bufferError.Message}; writing it directly failed too: {e.Message}");
             return false;
         }
     }
 
-    private void DeleteBuffer(string fullName)
+    // A target that failed to load must not be rotated into the backup, which may then be the only good copy.
+    private void KeepBrokenTargetAside(string fullName, string target)
+    {
+        if (!brokenTargets.Contains(fullName))
+            return;
+        if (File.Exists(target))
+        {
+            var aside = target + CorruptSuffix;
+            File.Move(target, aside, overwrite: true);
+            Warn($"{Path.GetFileName(target)} could not be read; it was kept as {Path.GetFileName(aside)}");
+        }
+        brokenTargets.Remove(fullName);
+    }
+
+    private static void CopyToDisk(string source, string destination)
+    {
+        using var from = new FileStream(source, FileMode.Open, FileAccess.Read, FileShare.Read);
+        using var to = new FileStream(destination, FileMode.Create, FileAccess.Write, FileShare.None);
+        from.CopyTo(to);
+        to.Flush(flushToDisk: true);
+    }
+
+    // The renames of a pass last through a power cut only once the folder's entries are on the disk.
+    private void FlushFolder()
     {
         try
         {
-            File.Delete(GetPath(fullName, FileIntent.Buffer));
+            FolderFlush.Run(targetPath);
+            isFolderFlushReported = false;
+        }
+        catch (IOException e)
+        {
+            if (!isFolderFlushReported)
+                LogError($"the folder could not be flushed to the disk ({e.Message}); the slots saved may not outlast a power cut");
+            isFolderFlushReported = true;
+        }
+    }
+
+    // A folder where one of a slot's files belongs fails every pass the same way: said once, clearly.
+    private void ReportFailure(string fullName, Exception e)
+    {
+        var folder = FolderInTheWay(fullName);
+        if (folder == null)
+            LogError($"{fullName} is not saved: {e.Message}");
+        else if (foldersInTheWay.Add(fullName))
+            LogError($"{fullName} is not saved: a folder stands where its file {Path.GetFileName(folder)} belongs; the slot stays unsaved while it is there");
+    }
+
+    private string? FolderInTheWay(string fullName)
+    {
+        var target = GetPath(fullName, FileIntent.Target);
+        string[] paths = [target, GetPath(fullName, FileIntent.Backup), GetPath(fullName, FileIntent.Buffer), target + CorruptSuffix];
+        return paths.FirstOrDefault(Directory.Exists);
+    }
+
+    private void DeleteBuffer(string fullName)
+    {
+        var buffer = GetPath(fullName, FileIntent.Buffer);
+        // Nothing was written, or a folder stands there.
+        if (!File.Exists(buffer))
+            return;
+        try
+        {
+            File.Delete(buffer);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

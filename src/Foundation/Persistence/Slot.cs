@@ -7,7 +7,8 @@ namespace Foundation.Persistence;
 
 /// <summary>
 /// A persisted record: only data members are stored. Every reactive member held at construction marks the slot
-/// dirty for all save targets when it changes; each save target owns one dirty bit and clears only its own.
+/// dirty for all save targets when it changes (members made in a constructor body too, once the slots factory has
+/// created the slot); each save target owns one dirty bit and clears only its own.
 /// </summary>
 [DataContract]
 public abstract class Slot

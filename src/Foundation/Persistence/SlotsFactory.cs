@@ -54,6 +54,9 @@ public sealed class SlotsFactory : ISlotsFactory
             slot = creator(name);
             slot.Name = name;
         }
+        // The base constructor sees only members made by field initializers; members a slot class makes in its
+        // constructor body are watched from here on too.
+        slot.Reinit();
         return slot;
     }
 

@@ -61,9 +61,16 @@ public sealed class State : IEnumerable<KeyValuePair<string, Slot>>
     /// <summary>The slot as <typeparamref name="TSlot"/>; null when it cannot be created or another class holds the key.</summary>
     public TSlot? Get<TSlot>(string? name) where TSlot : Slot => Get(typeof(TSlot), name) as TSlot;
 
-    /// <summary>Fills the slot under <paramref name="slotName"/> (created when missing) from a slot file's content.</summary>
-    public void Deserialize(string slotTypeName, string slotName, Stream slotData, bool throwOnError)
+    /// <summary>
+    /// Fills the slot under <paramref name="slotName"/> (created when missing) from a slot file's content. A key held
+    /// by a slot of another type, or a blank name, is no slot of this file: it is skipped with a warning and false is
+    /// returned, so a stray file never fills another slot.
+    /// </summary>
+    public bool Deserialize(string slotTypeName, string slotName, Stream slotData, bool throwOnError)
     {
+        var unifiedType = NameUtility.UnifyType(slotTypeName);
+        if (string.IsNullOrWhiteSpace(slotName))
+            return Skip(unifiedType, slotName, "the name is blank");
         if (!slots.TryGetValue(slotName, out var slot))
         {
             slot = slotsFactory.Create(slotTypeName, slotName);
@@ -73,9 +80,13 @@ public sealed class State : IEnumerable<KeyValuePair<string, Slot>>
                 if (throwOnError)
                     throw new InvalidOperationException(message);
                 Log.Error(message);
-                return;
+                return false;
             }
             slots[slotName] = slot;
+        }
+        else if (NameUtility.UnifyType(slot.GetType()) != unifiedType)
+        {
+            return Skip(unifiedType, slotName, $"{slotName} is the key of {slot.GetType().Name}");
         }
 
         // A file can parse and still fail half-way into a slot (a value of the wrong kind). Reading it into a
@@ -92,11 +103,12 @@ public sealed class State : IEnumerable<KeyValuePair<string, Slot>>
             }
             catch (Exception) when (!throwOnError)
             {
-                return;
+                return false;
             }
         }
         content.Position = 0;
         slotSerializer.Deserialize(content, slot, throwOnError);
+        return true;
     }
 
     /// <summary>Writes the slot in the serializer's preferred form; false (logged) when it could not be serialized.</summary>
@@ -135,6 +147,12 @@ public sealed class State : IEnumerable<KeyValuePair<string, Slot>>
     IEnumerator<KeyValuePair<string, Slot>> IEnumerable<KeyValuePair<string, Slot>>.GetEnumerator() => slots.GetEnumerator();
 
     IEnumerator IEnumerable.GetEnumerator() => slots.GetEnumerator();
+
+    private static bool Skip(string slotTypeName, string slotName, string reason)
+    {
+        Log.Warning(string.Format("{0}: Slot ({1}){2} is not read: {3}", nameof(State), slotTypeName, slotName, reason));
+        return false;
+    }
 
     // A new, empty slot of the same type and kind: unique under its unified type name, else named like the old one.
     private Slot? CreateLike(string key, Slot slot)

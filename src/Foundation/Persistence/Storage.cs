@@ -33,10 +33,11 @@ public sealed partial class Storage : Asset, IInitIndicator
     [JsonProperty("version")]
     private int version;
 
-    // The passphrase of the encrypted slot form: authored data, never logged.
+    // The passphrase of the encrypted slot form: authored data, never logged. No default: one made here would
+    // differ at every launch, and the next launch could not read what this one wrote.
     [JsonProperty("securityKey")]
     [ReadOnly]
-    private string securityKey = Guid.NewGuid().ToString("D");
+    private string? securityKey;
 
     [JsonProperty("security")]
     private SecurityBehaviour security = SecurityBehaviour.Release;
@@ -80,6 +81,9 @@ public sealed partial class Storage : Asset, IInitIndicator
 
     public bool UseSecureSerialization => security.HasFlag(SecurityBehaviour.Release);
 
+    /// <summary>Whether a key for the encrypted form is authored; without one slots are written as plain JSON.</summary>
+    public bool HasSecurityKey => !string.IsNullOrWhiteSpace(securityKey);
+
     public IReadOnlyList<State> States => states;
 
     public IReadOnlyList<Distributor> Distributors => distributors;
@@ -112,7 +116,7 @@ public sealed partial class Storage : Asset, IInitIndicator
     private void Reset()
     {
         SlotsFactory = new SlotsFactory(version);
-        SlotSerializer = new JsonSlotSerializer(securityKey) { PreferSecure = UseSecureSerialization };
+        SlotSerializer = new JsonSlotSerializer(securityKey ?? string.Empty) { PreferSecure = UseSecureSerialization && HasSecurityKey };
         State = null;
         isConfigured = false;
         isInitialized.Value = false;
@@ -140,6 +144,8 @@ public sealed partial class Storage : Asset, IInitIndicator
         if (isConfigured)
             return;
         isConfigured = true;
+        if (UseSecureSerialization && !HasSecurityKey)
+            Error("securityKey is missing; slots are saved as plain JSON");
         var text = "Progress distributing is started for:";
         for (var i = 0; i < distributors.Count; i++)
         {

@@ -1,3 +1,6 @@
+using Engine.Diagnostics;
+using Engine.Injection;
+
 namespace Framework.Utils;
 
 /// <summary>
@@ -18,4 +21,27 @@ public static class CoupleFactory<TAbstractSource, TAbstractDestination>
         where TConcreteSource : TAbstractSource
         where TConcreteDestination : TAbstractDestination =>
         couples[typeof(TConcreteSource)] = typeof(TConcreteDestination);
+
+    /// <summary>
+    /// A new destination for the source registered in <paramref name="container"/> (or above it), built in that
+    /// scope so that its constructor receives the source. Every failure is logged and gives null; nothing is thrown.
+    /// </summary>
+    public static TAbstractDestination? GetResolver(IObjectResolver container)
+    {
+        try
+        {
+            var source = container.Resolve(typeof(TAbstractSource));
+            var sourceType = source.GetType();
+            if (!couples.TryGetValue(sourceType, out var destinationType))
+                throw new KeyNotFoundException($"{container.Name}: {sourceType.Name} is coupled with no {typeof(TAbstractDestination).Name}");
+            var destination = container.Resolve(destinationType);
+            return destination as TAbstractDestination
+                ?? throw new InvalidCastException($"{container.Name}: {destinationType.Name} is not a {typeof(TAbstractDestination).Name}");
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+            return null;
+        }
+    }
 }

@@ -100,6 +100,43 @@ public sealed class PrefsTests : IDisposable
         Assert.Equal(BitConverter.SingleToInt32Bits(value), BitConverter.SingleToInt32Bits(Prefs.GetFloat("f", 123f)));
     }
 
+    [Fact]
+    public void NonFiniteFloatsAreWrittenAsJsonAndReadBackBesideTheOthers()
+    {
+        Prefs.SetFloat("nan", float.NaN);
+        Prefs.SetFloat("up", float.PositiveInfinity);
+        Prefs.SetFloat("down", float.NegativeInfinity);
+        Prefs.SetFloat("volume", 0.5f);
+        Prefs.SetString("text", "NaN");
+        Prefs.SetInt("count", 3);
+        Prefs.Save();
+
+        // Any JSON reader takes the file, not only this store's.
+        using (var document = System.Text.Json.JsonDocument.Parse(File.ReadAllText(_folder.File(Prefs.FileName))))
+            Assert.Equal(6, document.RootElement.EnumerateObject().Count());
+        Prefs.Reload();
+
+        Assert.True(float.IsNaN(Prefs.GetFloat("nan")));
+        Assert.Equal(float.PositiveInfinity, Prefs.GetFloat("up"));
+        Assert.Equal(float.NegativeInfinity, Prefs.GetFloat("down"));
+        Assert.Equal(0.5f, Prefs.GetFloat("volume"));
+        Assert.Equal("NaN", Prefs.GetString("text"));
+        Assert.Equal(1f, Prefs.GetFloat("text", 1f));
+        Assert.Equal(3, Prefs.GetInt("count"));
+    }
+
+    [Fact]
+    public void BareNonFiniteFloatsOfEarlierFilesStillRead()
+    {
+        File.WriteAllText(_folder.File(Prefs.FileName), """{ "nan": NaN, "down": -Infinity, "count": 2 }""");
+        Prefs.Reload();
+
+        Assert.True(float.IsNaN(Prefs.GetFloat("nan", 1f)));
+        Assert.Equal(float.NegativeInfinity, Prefs.GetFloat("down"));
+        Assert.Equal(2, Prefs.GetInt("count"));
+        Assert.Empty(_log.Entries);
+    }
+
     [Theory]
     [InlineData(int.MaxValue)]
     [InlineData(int.MinValue)]
@@ -180,6 +217,25 @@ public sealed class PrefsTests : IDisposable
         Prefs.SetInt("count", 1);
         Prefs.Save();
         Prefs.Reload();
+        Assert.Equal(1, Prefs.GetInt("count"));
+    }
+
+    [Fact]
+    public void ACorruptFileThatCannotBeKeptAsideIsNeverOverwritten()
+    {
+        File.WriteAllText(_folder.File(Prefs.FileName), "{ \"count\": 3, ");
+        // A folder where the copy would go makes keeping the file aside fail.
+        Directory.CreateDirectory(_folder.File(Prefs.FileName + Prefs.CorruptSuffix));
+        Prefs.Reload();
+
+        Prefs.SetInt("count", 1);
+        Prefs.Save();
+
+        Assert.Equal("{ \"count\": 3, ", File.ReadAllText(_folder.File(Prefs.FileName)));
+        var errors = _log.Messages(LogType.Error).ToList();
+        Assert.Contains(errors, m => m.StartsWith("Prefs: prefs.json is corrupt (", StringComparison.Ordinal)
+            && m.EndsWith("the preferences start empty and the file is not overwritten", StringComparison.Ordinal));
+        Assert.Contains("Prefs: prefs.json could not be read or kept aside at start, so it is not overwritten; the changes stay unsaved", errors);
         Assert.Equal(1, Prefs.GetInt("count"));
     }
 

@@ -23,6 +23,24 @@ public sealed class LocalizatorTests : LocalizationFixture
     }
 
     [Fact]
+    public void ATableWhoseReadyListenerFailsLeavesTheOtherTablesRegistered()
+    {
+        // Load order is the order of the paths: "a_failing" comes first.
+        var failing = AddTable("a_failing", "key\tEnglish", "door\tDoor");
+        failing.OnDataReady.AddListener(_ => throw new InvalidOperationException("listener broke"));
+        AddGeneral();
+        AddTable("quests", "key\tEnglish", "quest_complete\tQuest complete");
+
+        Assert.Equal("Hello", Localizator.Get("greeting"));
+
+        Assert.Equal(["a_failing", "general", "quests"], Localizator.Tables.Keys.Order());
+        Assert.Equal("Quest complete", Localizator.Get("quest_complete", "quests"));
+        Assert.Equal("Door", Localizator.Get("door", "a_failing"));
+        Assert.True(Localizator.Tables["quests"].IsReady);
+        Assert.Equal(["Localizator: setting up table 'a_failing' failed: InvalidOperationException: listener broke"], Logs.Messages(LogType.Error));
+    }
+
+    [Fact]
     public void NoTablesAndDuplicateNamesAreWarnedAndTheFirstTableOfANameWins()
     {
         Assert.Null(Localizator.GeneralTable);

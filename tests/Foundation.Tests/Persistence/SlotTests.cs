@@ -83,6 +83,44 @@ public sealed class SlotTests : IDisposable
     }
 
     [Fact]
+    public void MembersMadeInTheConstructorBodyMarkASlotTheFactoryCreated()
+    {
+        var factory = new SlotsFactory(0);
+        factory.Register(() => new ConstructorBodySlot());
+        factory.Register(name => new ConstructorBodySlot());
+        var unique = Assert.IsType<ConstructorBodySlot>(factory.Create(nameof(ConstructorBodySlot), null));
+        var named = Assert.IsType<ConstructorBodySlot>(factory.Create(nameof(ConstructorBodySlot), "Beach"));
+
+        foreach (var slot in new[] { unique, named })
+        {
+            slot.Count.Value = 1;
+            Assert.True(slot.IsDirty(0));
+            slot.UnsetDirty(0);
+            slot.Fields.Add("late", new ReactiveValue<int>(2));
+            Assert.True(slot.IsDirty(0));
+        }
+    }
+
+    [Fact]
+    public void AValueStoredThroughTheDictionaryIndexerMarksTheSlotWhenItChanges()
+    {
+        var slot = new TradeSlot();
+        var first = new ReactiveValue<double>(1);
+        var second = new ReactiveValue<double>(2);
+        slot.Money["Soft"] = first;
+        slot.Money["Soft"] = second;
+        slot.UnsetDirty(0);
+
+        second.Value = 3;
+        Assert.True(slot.IsDirty(0));
+
+        // The replaced value is no longer the slot's.
+        slot.UnsetDirty(0);
+        first.Value = 4;
+        Assert.False(slot.IsDirty(0));
+    }
+
+    [Fact]
     public void ToStringListsDataMemberFieldsOnly()
     {
         var slot = new ReplacingSlot { Name = "Replacing" };
@@ -99,6 +137,19 @@ public sealed class SlotTests : IDisposable
         [DataMember] public ReactiveValue<int> Count = new();
         [DataMember] public string Plain = "text";
         public int NotStored = 3;
+    }
+
+    [DataContract]
+    private sealed class ConstructorBodySlot : Slot
+    {
+        [DataMember] public ReactiveValue<int> Count;
+        [DataMember] public ReactiveDictionary<string, ReactiveValue<int>> Fields;
+
+        public ConstructorBodySlot()
+        {
+            Count = new ReactiveValue<int>();
+            Fields = new ReactiveDictionary<string, ReactiveValue<int>>();
+        }
     }
 
     [DataContract]

@@ -189,13 +189,61 @@ public sealed class StorageTests : IDisposable
     }
 
     [Fact]
-    public void NewStoragesGetAFreshKeyAndWriteTheEncryptedForm()
+    public void NewStoragesAskForTheEncryptedFormButMakeNoKeyOfTheirOwn()
     {
         var storage = new Storage();
         Assert.Equal(Storage.SecurityBehaviour.Release, storage.Security);
         Assert.True(storage.UseSecureSerialization);
+        Assert.False(storage.HasSecurityKey);
         Assert.False(storage.IsInitialized);
         Assert.Null(storage.Get<TradeSlot>(null));
+    }
+
+    [Theory]
+    [InlineData("{ \"security\": 1 }")]
+    [InlineData("{ \"security\": 1, \"securityKey\": \"  \" }")]
+    public void AStorageWithoutAKeySavesPlainJsonThatTheNextLaunchReads(string authored)
+    {
+        Resources.ContentRoot = scope.Folder;
+        File.WriteAllText(scope.PathOf("Storage.json"), authored);
+        var slots = Path.Combine(scope.Folder, "slots");
+
+        for (var launch = 1; launch <= 2; launch++)
+        {
+            Resources.Unload("Storage");
+            var storage = Resources.Load<Storage>("Storage")!;
+            storage.InitBegin().AddSlot(() => new TradeSlot()).AddDistributor(new LocalDistributor(1, ".slot", slots)).InitEnd();
+            var trade = storage.Get<TradeSlot>(null)!;
+            Assert.Equal(launch == 1 ? null : 4.0, trade.Money["Soft"]?.Value);
+            trade.Money["Soft", true]!.Value = 4;
+            storage.Distributors[0].Save(wait: true);
+        }
+
+        Assert.Equal((byte)'{', File.ReadAllBytes(Path.Combine(slots, "Trade.slot"))[0]);
+        Assert.Equal(2, scope.Logs.Messages(LogType.Error).Count(m => m == "Storage: securityKey is missing; slots are saved as plain JSON"));
+        Assert.DoesNotContain(scope.Logs.Entries, e => e.Type == LogType.Exception);
+    }
+
+    [Fact]
+    public void EndingTheConfigurationTwiceKeepsTheStateAndTheTargetWritable()
+    {
+        var storage = new Storage(0, Key, Storage.SecurityBehaviour.Never);
+        var distributor = new LocalDistributor(1, ".slot", scope.Folder);
+        var initializer = storage.InitBegin().AddSlot(() => new TradeSlot()).AddDistributor(distributor);
+        initializer.InitEnd();
+        var state = storage.State;
+
+        initializer.InitEnd();
+        initializer.Dispose();
+
+        Assert.Same(state, storage.State);
+        Assert.Same(state, distributor.State);
+        Assert.True(distributor.IsWritable);
+        Assert.Single(storage.States);
+        storage.Get<TradeSlot>(null)!.Money.Add("Soft", new ReactiveValue<double>(5));
+        host.Step(1.1f);
+        host.Step();
+        Assert.Contains("\"Soft\": 5.0", File.ReadAllText(scope.PathOf("Trade.slot")));
     }
 
     private sealed class Migrator : VersionMigrator

@@ -1,0 +1,6 @@
+namespace Framework.Messenger;
+
+/// <summary>Marks everything a message bus carries.</summary>
+public interface IMessage
+{
+}
