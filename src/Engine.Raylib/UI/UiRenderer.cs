@@ -13,7 +13,8 @@ namespace Engine.Raylib.UI;
 /// Draws the interface's draw list each frame: every graphic's local mesh is moved to the screen by its
 /// transform, tinted by its draw colour and canvas-group alpha, and sent to rlgl as textured triangles.
 /// Masks become scissor rectangles. The model is y-up from the bottom-left; the flip to raylib's y-down
-/// screen happens here, for vertices, texture coordinates and the scissor alike. Fonts used by labels
+/// screen happens here, for vertices, texture coordinates and the scissor alike. It draws in the play area
+/// (<see cref="PlayArea"/>), whose size is the screen the interface is laid out for. Fonts used by labels
 /// are rasterised the first time they are drawn.
 /// </summary>
 public sealed class UiRenderer : IRenderPass, IDisposable
@@ -36,7 +37,8 @@ public sealed class UiRenderer : IRenderPass, IDisposable
         var items = UiSystem.DrawList;
         if (items.IsEmpty)
             return;
-        var screenHeight = RL.GetScreenHeight();
+        var area = PlayArea.Current;
+        var screenHeight = area.Height;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         var clipping = false;
@@ -56,7 +58,7 @@ public sealed class UiRenderer : IRenderPass, IDisposable
                 clipping = item.HasClip;
                 clip = item.Clip;
                 if (clipping)
-                    BeginScissor(clip, screenHeight);
+                    BeginScissor(area, clip);
             }
             var tint = graphic.RendererColor;
             tint.A *= item.Alpha;
@@ -125,13 +127,13 @@ public sealed class UiRenderer : IRenderPass, IDisposable
         return true;
     }
 
-    private static void BeginScissor(Rect clip, int screenHeight)
+    private static void BeginScissor(PlayArea area, Rect clip)
     {
         var x = (int)MathF.Floor(clip.XMin);
-        var top = (int)MathF.Floor(screenHeight - clip.YMax);
+        var top = (int)MathF.Floor(area.Height - clip.YMax);
         var width = (int)MathF.Ceiling(clip.XMax) - x;
-        var height = (int)MathF.Ceiling(screenHeight - clip.YMin) - top;
-        RL.BeginScissorMode(x, top, Math.Max(0, width), Math.Max(0, height));
+        var height = (int)MathF.Ceiling(area.Height - clip.YMin) - top;
+        area.BeginScissor(x, top, width, height);
     }
 
     private static byte Scale(byte channel, float factor) => (byte)Math.Clamp(channel * factor + 0.5f, 0f, 255f);

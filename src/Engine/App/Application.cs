@@ -1,17 +1,29 @@
+using System.Diagnostics;
 using System.Globalization;
 using Engine.Diagnostics;
+using Engine.Loop;
+using Engine.Preferences;
 using Engine.Scenes;
+using Engine.Threading;
 
 namespace Engine.App;
 
 /// <summary>
 /// The application's focus, pause and quit state, and the system language. The window (or a test) reports
 /// focus and pause changes; each change raises the event and then reaches every active and enabled
-/// component through OnApplicationFocus / OnApplicationPause.
+/// component through OnApplicationFocus / OnApplicationPause. Every way out of the game ends in
+/// <see cref="Shutdown"/>.
 /// </summary>
 public static class Application
 {
+    /// <summary>How long <see cref="Shutdown"/> waits for the shutdown tasks before it gives up on them.</summary>
+    public static readonly TimeSpan DefaultShutdownTimeout = TimeSpan.FromSeconds(10);
+
+    private static readonly List<Func<Task>> ShutdownTasks = new();
     private static string? _systemLanguage;
+    // Set from signal handlers on other threads; read by the host between frames.
+    private static volatile bool _quitRequested;
+    private static bool? _shutdownResult;
 
     public static event Action<bool>? FocusChanged;
 
@@ -33,8 +45,8 @@ public static class Application
     /// <summary>True from the moment quitting began.</summary>
     public static bool IsQuitting { get; private set; }
 
-    /// <summary>True once someone asked the application to quit; the host ends its loop and then calls <see cref="NotifyQuitting"/>.</summary>
-    public static bool QuitRequested { get; private set; }
+    /// <summary>True once someone asked the application to quit; the host ends its loop and then calls <see cref="Shutdown"/>.</summary>
+    public static bool QuitRequested => _quitRequested;
 
     /// <summary>
     /// The system language as a culture name ("en-US", "de"), from the process culture, else from LANG;
@@ -65,7 +77,23 @@ public static class Application
         }
     }
 
-    public static void RequestQuit() => QuitRequested = true;
+    /// <summary>Asks the host to end its loop after the current frame. Safe from any thread (a signal handler).</summary>
+    public static void RequestQuit() => _quitRequested = true;
+
+    /// <summary>
+    /// Adds work that must finish before the process ends, such as a final save pass. <see cref="Shutdown"/> starts
+    /// each task once, in the order added, on the main thread, after <see cref="Quitting"/> was raised and the
+    /// preferences were saved. While it waits it drains the main-thread queue, so awaits resume, but it runs no more
+    /// frames: a shutdown task must not wait for frames.
+    /// </summary>
+    public static void AddShutdownTask(Func<Task> task)
+    {
+        ArgumentNullException.ThrowIfNull(task);
+        ShutdownTasks.Add(task);
+    }
+
+    /// <summary>Removes the first registration of <paramref name="task"/>; false when there was none.</summary>
+    public static bool RemoveShutdownTask(Func<Task> task) => ShutdownTasks.Remove(task);
 
     /// <summary>Reports a change of focus from the window.</summary>
     public static void SetFocused(bool focused)
@@ -100,6 +128,23 @@ public static class Application
         SceneManager.ForEachActiveComponent(c => Call(c, static (component, _) => component.OnApplicationQuit(), true));
     }
 
+    /// <summary>
+    /// The one way out, whatever ended the game (the window closed, the frame limit, a signal): raises
+    /// <see cref="Quitting"/>, saves the preferences, then runs the shutdown tasks and waits up to
+    /// <paramref name="timeout"/> for all of them. Runs once; later calls return the first result. Main thread only.
+    /// </summary>
+    /// <returns>False when a shutdown task failed or did not finish in time (each is logged).</returns>
+    public static bool Shutdown(TimeSpan timeout)
+    {
+        if (_shutdownResult is { } done)
+            return done;
+        NotifyQuitting();
+        Prefs.Save();
+        var result = RunShutdownTasks(timeout);
+        _shutdownResult = result;
+        return result;
+    }
+
     internal static void Reset()
     {
         FocusChanged = null;
@@ -109,9 +154,77 @@ public static class Application
         IsFocused = true;
         IsPaused = false;
         IsQuitting = false;
-        QuitRequested = false;
+        _quitRequested = false;
+        _shutdownResult = null;
+        ShutdownTasks.Clear();
         TargetFrameRate = DefaultFrameRate;
         _systemLanguage = null;
+    }
+
+    private static bool RunShutdownTasks(TimeSpan timeout)
+    {
+        if (ShutdownTasks.Count == 0)
+            return true;
+        // Continuations of the tasks come back to the main thread through its queue, which is drained below.
+        var previousContext = SynchronizationContext.Current;
+        if (previousContext == null)
+            SynchronizationContext.SetSynchronizationContext(MainThreadSynchronizationContext.Instance);
+        try
+        {
+            var ok = true;
+            var running = new List<Task>(ShutdownTasks.Count);
+            foreach (var start in ShutdownTasks.ToArray())
+            {
+                try
+                {
+                    running.Add(start() ?? Task.CompletedTask);
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e);
+                    ok = false;
+                }
+            }
+            return WaitFor(running, timeout) && ok;
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previousContext);
+        }
+    }
+
+    private static bool WaitFor(List<Task> tasks, TimeSpan timeout)
+    {
+        var all = Task.WhenAll(tasks);
+        var clock = Stopwatch.StartNew();
+        while (true)
+        {
+            MainThread.Drain();
+            if (all.IsCompleted || clock.Elapsed >= timeout)
+                break;
+            ((IAsyncResult)all).AsyncWaitHandle.WaitOne(TimeSpan.FromMilliseconds(5));
+        }
+
+        var ok = true;
+        foreach (var task in tasks)
+        {
+            if (task.IsFaulted)
+            {
+                Log.Exception(task.Exception!.GetBaseException());
+                ok = false;
+            }
+            else if (task.IsCanceled)
+            {
+                Log.Error($"{nameof(Application)}: a shutdown task was cancelled");
+                ok = false;
+            }
+            else if (!task.IsCompleted)
+            {
+                Log.Error(FormattableString.Invariant($"{nameof(Application)}: a shutdown task did not finish within {timeout.TotalSeconds:0.#} s; quitting without it"));
+                ok = false;
+            }
+        }
+        return ok;
     }
 
     private static string DetectSystemLanguage()
