@@ -1,10 +1,7 @@
-using System.Diagnostics;
 using System.Globalization;
 using Engine.Diagnostics;
-using Engine.Loop;
 using Engine.Preferences;
 using Engine.Scenes;
-using Engine.Threading;
 
 namespace Engine.App;
 
@@ -19,7 +16,6 @@ public static class Application
     /// <summary>How long <see cref="Shutdown"/> waits for the shutdown tasks before it gives up on them.</summary>
     public static readonly TimeSpan DefaultShutdownTimeout = TimeSpan.FromSeconds(10);
 
-    private static readonly List<Func<Task>> ShutdownTasks = new();
     private static string? _systemLanguage;
     // Set from signal handlers on other threads; read by the host between frames.
     private static volatile bool _quitRequested;
@@ -80,21 +76,6 @@ public static class Application
     /// <summary>Asks the host to end its loop after the current frame. Safe from any thread (a signal handler).</summary>
     public static void RequestQuit() => _quitRequested = true;
 
-    /// <summary>
-    /// Adds work that must finish before the process ends, such as a final save pass. <see cref="Shutdown"/> starts
-    /// each task once, in the order added, on the main thread, after <see cref="Quitting"/> was raised and the
-    /// preferences were saved. While it waits it drains the main-thread queue, so awaits resume, but it runs no more
-    /// frames: a shutdown task must not wait for frames.
-    /// </summary>
-    public static void AddShutdownTask(Func<Task> task)
-    {
-        ArgumentNullException.ThrowIfNull(task);
-        ShutdownTasks.Add(task);
-    }
-
-    /// <summary>Removes the first registration of <paramref name="task"/>; false when there was none.</summary>
-    public static bool RemoveShutdownTask(Func<Task> task) => ShutdownTasks.Remove(task);
-
     /// <summary>Reports a change of focus from the window.</summary>
     public static void SetFocused(bool focused)
     {
@@ -140,7 +121,7 @@ public static class Application
             return done;
         NotifyQuitting();
         Prefs.Save();
-        var result = RunShutdownTasks(timeout);
+        var result = ShutdownTasks.Run(timeout);
         _shutdownResult = result;
         return result;
     }
@@ -156,75 +137,8 @@ public static class Application
         IsQuitting = false;
         _quitRequested = false;
         _shutdownResult = null;
-        ShutdownTasks.Clear();
         TargetFrameRate = DefaultFrameRate;
         _systemLanguage = null;
-    }
-
-    private static bool RunShutdownTasks(TimeSpan timeout)
-    {
-        if (ShutdownTasks.Count == 0)
-            return true;
-        // Continuations of the tasks come back to the main thread through its queue, which is drained below.
-        var previousContext = SynchronizationContext.Current;
-        if (previousContext == null)
-            SynchronizationContext.SetSynchronizationContext(MainThreadSynchronizationContext.Instance);
-        try
-        {
-            var ok = true;
-            var running = new List<Task>(ShutdownTasks.Count);
-            foreach (var start in ShutdownTasks.ToArray())
-            {
-                try
-                {
-                    running.Add(start() ?? Task.CompletedTask);
-                }
-                catch (Exception e)
-                {
-                    Log.Exception(e);
-                    ok = false;
-                }
-            }
-            return WaitFor(running, timeout) && ok;
-        }
-        finally
-        {
-            SynchronizationContext.SetSynchronizationContext(previousContext);
-        }
-    }
-
-    private static bool WaitFor(List<Task> tasks, TimeSpan timeout)
-    {
-        var all = Task.WhenAll(tasks);
-        var clock = Stopwatch.StartNew();
-        while (true)
-        {
-            MainThread.Drain();
-            if (all.IsCompleted || clock.Elapsed >= timeout)
-                break;
-            ((IAsyncResult)all).AsyncWaitHandle.WaitOne(TimeSpan.FromMilliseconds(5));
-        }
-
-        var ok = true;
-        foreach (var task in tasks)
-        {
-            if (task.IsFaulted)
-            {
-                Log.Exception(task.Exception!.GetBaseException());
-                ok = false;
-            }
-            else if (task.IsCanceled)
-            {
-                Log.Error($"{nameof(Application)}: a shutdown task was cancelled");
-                ok = false;
-            }
-            else if (!task.IsCompleted)
-            {
-                Log.Error(FormattableString.Invariant($"{nameof(Application)}: a shutdown task did not finish within {timeout.TotalSeconds:0.#} s; quitting without it"));
-                ok = false;
-            }
-        }
-        return ok;
     }
 
     private static string DetectSystemLanguage()

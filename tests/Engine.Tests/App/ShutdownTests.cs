@@ -35,13 +35,13 @@ public sealed class ShutdownTests : IDisposable
         var steps = new List<string>();
         Application.Quitting += () => steps.Add("quitting");
         Prefs.SetInt("answer", 42);
-        Application.AddShutdownTask(async () =>
+        ShutdownTasks.Add("First", async () =>
         {
             steps.Add(File.Exists(Prefs.FilePath) && File.ReadAllText(Prefs.FilePath).Contains("\"answer\": 42") ? "saved" : "not saved");
             await Task.Run(() => Thread.Sleep(30));
             steps.Add($"resumed on the main thread: {MainThread.IsMainThread}");
         });
-        Application.AddShutdownTask(() =>
+        ShutdownTasks.Add("Second", () =>
         {
             steps.Add("second");
             return Task.CompletedTask;
@@ -58,15 +58,15 @@ public sealed class ShutdownTests : IDisposable
     public void FailingCancelledAndHangingTasksAreLoggedAndFailTheShutdownWithoutStoppingTheOthers()
     {
         var finished = false;
-        Application.AddShutdownTask(() => throw new InvalidOperationException("thrown at start"));
-        Application.AddShutdownTask(async () =>
+        ShutdownTasks.Add("Throwing", () => throw new InvalidOperationException("thrown at start"));
+        ShutdownTasks.Add("Failing", async () =>
         {
             await Task.Yield();
             throw new InvalidOperationException("failed later");
         });
-        Application.AddShutdownTask(() => Task.FromCanceled(new CancellationToken(true)));
-        Application.AddShutdownTask(() => new TaskCompletionSource().Task);
-        Application.AddShutdownTask(async () =>
+        ShutdownTasks.Add("Cancelled", () => Task.FromCanceled(new CancellationToken(true)));
+        ShutdownTasks.Add("Hanging", () => new TaskCompletionSource().Task);
+        ShutdownTasks.Add("Finishing", async () =>
         {
             await Task.Yield();
             finished = true;
@@ -75,25 +75,9 @@ public sealed class ShutdownTests : IDisposable
         Assert.False(Application.Shutdown(TimeSpan.FromMilliseconds(200)));
 
         Assert.True(finished);
-        Assert.Equal(["InvalidOperationException: thrown at start", "InvalidOperationException: failed later"], _log.Messages(LogType.Exception));
-        Assert.Equal(["Application: a shutdown task was cancelled", "Application: a shutdown task did not finish within 0.2 s; quitting without it"],
+        Assert.Equal(["ShutdownTasks: Throwing failed: InvalidOperationException: thrown at start",
+            "ShutdownTasks: Failing failed: InvalidOperationException: failed later", "ShutdownTasks: Cancelled was cancelled"],
             _log.Messages(LogType.Error));
-    }
-
-    [Fact]
-    public void ARemovedTaskDoesNotRun()
-    {
-        var ran = false;
-        Func<Task> task = () =>
-        {
-            ran = true;
-            return Task.CompletedTask;
-        };
-        Application.AddShutdownTask(task);
-
-        Assert.True(Application.RemoveShutdownTask(task));
-        Assert.False(Application.RemoveShutdownTask(task));
-        Assert.True(Application.Shutdown(TimeSpan.FromSeconds(1)));
-        Assert.False(ran);
+        Assert.Equal(["ShutdownTasks: Hanging has not finished after 0.2 s; the process exits without it"], _log.Messages(LogType.Warning));
     }
 }
