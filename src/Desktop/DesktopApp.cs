@@ -3,6 +3,7 @@ using Engine.IO;
 using Engine.Raylib;
 using Engine.Raylib.Rendering;
 using Framework;
+using Game.Model;
 
 namespace Desktop;
 
@@ -28,6 +29,7 @@ public static class DesktopApp
     {
         FrameworkAssetTypes.Register();
         FrameworkCouples.Register();
+        GameModelAssetTypes.Register();
         var commandLine = CommandLine.Parse(args);
         if (commandLine.HelpRequested)
         {
