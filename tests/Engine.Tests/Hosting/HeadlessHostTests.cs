@@ -23,7 +23,7 @@ public class HeadlessHostTests
         var stale = new List<string>();
         var debugClient = new RecordingDebugGui(stale);
         float[] firstDraws;
-        using (var first = new HeadlessHost())
+        using (new HeadlessHost())
         {
             firstDraws = [EngineRandom.Value, EngineRandom.Value, EngineRandom.Value];
             new Node("left over");
@@ -41,8 +41,6 @@ public class HeadlessHostTests
             DebugOverlay.Install(() => new Vector2(100, 100));
             new Node("Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
             Node.CreateRect("Canvas").AddComponent<Canvas>();
-            first.RunFrames(2);
-            stale.Clear();
         }
 
         using var host = new HeadlessHost();
