@@ -5,6 +5,7 @@ using Engine.Loop;
 using Engine.Mathematics;
 using Engine.Raylib.UI;
 using Engine.Scenes;
+using Engine.Text;
 using Engine.UI;
 using Engine.UI.Controls;
 using Engine.UI.Events;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Mathematics;
 using Engine.Raylib.Rendering;
+using Engine.Text;
 using Engine.UI;
 using Engine.UI.Text;
 using DrawMode = Raylib_cs.DrawMode;

@@ -1,4 +1,4 @@
-namespace Engine.UI.Text;
+namespace Engine.Text;
 
 /// <summary>
 /// Metrics that give every code point the same advance; the fallback when no font file can be read,

@@ -1,6 +1,7 @@
 using Engine.Mathematics;
+using Engine.UI;
 
-namespace Engine.UI.Text;
+namespace Engine.Text;
 
 /// <summary>
 /// Turns laid-out text into quads: one per glyph from the font's atlas (texture slot 0) and one per inline

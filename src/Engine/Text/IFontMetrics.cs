@@ -1,4 +1,4 @@
-namespace Engine.UI.Text;
+namespace Engine.Text;
 
 /// <summary>
 /// Glyph advances and vertical metrics of a font, all given for a font size of 1 (one em), so layout

@@ -1,4 +1,6 @@
-namespace Engine.UI.Text;
+using Engine.UI;
+
+namespace Engine.Text;
 
 /// <summary>
 /// Rasterised glyphs of a font in one texture, supplied by the render backend. Without an atlas a label

@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 using System.Text;
 using Engine.Mathematics;
 
-namespace Engine.UI.Text;
+namespace Engine.Text;
 
 /// <summary>The visible items of a rich text after its tags were applied; reused between parses.</summary>
 public sealed class ParsedText

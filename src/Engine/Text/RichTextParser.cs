@@ -1,6 +1,6 @@
 using Engine.Mathematics;
 
-namespace Engine.UI.Text;
+namespace Engine.Text;
 
 /// <summary>
 /// Turns label text into items. Known tags: &lt;color=#RRGGBB&gt; (also #RGB, #RGBA, #RRGGBBAA; may stay

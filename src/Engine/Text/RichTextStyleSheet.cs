@@ -1,4 +1,4 @@
-namespace Engine.UI.Text;
+namespace Engine.Text;
 
 /// <summary>Styles looked up by name (ignoring case) when rich text uses <c>&lt;style=Name&gt;</c>.</summary>
 public sealed class RichTextStyleSheet

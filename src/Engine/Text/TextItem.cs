@@ -1,6 +1,6 @@
 using Engine.Mathematics;
 
-namespace Engine.UI.Text;
+namespace Engine.Text;
 
 /// <summary>One visible element of parsed rich text: a code point, an inline sprite or a line break.</summary>
 public struct TextItem

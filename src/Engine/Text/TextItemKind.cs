@@ -1,4 +1,4 @@
-namespace Engine.UI.Text;
+namespace Engine.Text;
 
 public enum TextItemKind : byte
 {

@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
+using Engine.UI;
 
-namespace Engine.UI.Text;
+namespace Engine.Text;
 
 /// <summary>
 /// Breaks parsed text into lines for a width and places each item on its line. Lines break at

@@ -1,6 +1,6 @@
 using Engine.Mathematics;
 
-namespace Engine.UI.Text;
+namespace Engine.Text;
 
 /// <summary>A stretch of consecutive parsed items of one kind and one colour.</summary>
 public readonly record struct TextRun(TextItemKind Kind, int Start, int Length, bool HasColor, Color32 Color,

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using Engine.Diagnostics;
 
-namespace Engine.UI.Text;
+namespace Engine.Text;
 
 /// <summary>
 /// Reads advances and vertical metrics straight from a TrueType file (tables head, hhea, hmtx, cmap),

@@ -1,6 +1,6 @@
 using Engine.Diagnostics;
 
-namespace Engine.UI.Text;
+namespace Engine.Text;
 
 /// <summary>
 /// A font as the interface uses it: metrics for layout, and a glyph atlas once a render backend has

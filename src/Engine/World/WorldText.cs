@@ -1,7 +1,7 @@
 using Engine.Mathematics;
 using Engine.Scenes;
+using Engine.Text;
 using Engine.UI;
-using Engine.UI.Text;
 
 namespace Engine.World;
 

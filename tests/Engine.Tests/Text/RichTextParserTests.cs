@@ -1,8 +1,8 @@
 using Engine.Mathematics;
+using Engine.Text;
 using Engine.UI;
-using Engine.UI.Text;
 
-namespace Engine.Tests.UI.Text;
+namespace Engine.Tests.Text;
 
 public class RichTextParserTests
 {

@@ -1,7 +1,7 @@
 using Engine.Diagnostics;
-using Engine.UI.Text;
+using Engine.Text;
 
-namespace Engine.Tests.UI.Text;
+namespace Engine.Tests.Text;
 
 public class TrueTypeFontMetricsTests
 {
