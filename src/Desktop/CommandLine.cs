@@ -9,7 +9,7 @@ namespace Desktop;
 public sealed class CommandLine
 {
     /// <summary>Flags without a value that the game understands.</summary>
-    public static readonly string[] Switches = [UiDemo.Switch, UiDemo.TapSwitch];
+    public static readonly string[] Switches = [UiDemo.Switch, UiDemo.TapSwitch, WorldDemo.Switch];
 
     private readonly HashSet<string> _switches = new(StringComparer.Ordinal);
     private readonly List<string> _problems = new();

@@ -35,6 +35,8 @@ internal static class EngineState
         UiSystem.Reset();
         DebugOverlay.ResetMain();
         Camera.ResetAll();
+        WorldSystem.Reset();
+        WorldLighting.Reset();
         EngineRandom.Reset();
         MainThread.Clear();
         MainThread.Bind();

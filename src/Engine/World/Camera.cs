@@ -244,6 +244,7 @@ public sealed class Camera : Component
 
     protected override void OnEnable()
     {
+        WorldSystem.EnsureHooked();
         EnabledCameras.Add(this);
         _orderDirty = true;
     }

@@ -40,6 +40,8 @@ public class HeadlessHostTests
             DebugOverlay.Main.Register(debugClient);
             DebugOverlay.Install(() => new Vector2(100, 100));
             new Node("Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+            PrimitiveMeshes.CreateNode(PrimitiveType.Cube);
+            WorldLighting.Ambient = Color.Black;
             Node.CreateRect("Canvas").AddComponent<Canvas>();
         }
 
@@ -58,6 +60,8 @@ public class HeadlessHostTests
         Assert.Null(AssetTypes.Resolve(typeof(LeftOverType).FullName!));
         Assert.Null(Camera.Main);
         Assert.Empty(Camera.AllCameras);
+        Assert.Empty(WorldSystem.ActiveRenderers);
+        Assert.Equal(WorldLighting.DefaultAmbient, WorldLighting.Ambient);
         Assert.Empty(UiSystem.ActiveCanvases);
     }
 

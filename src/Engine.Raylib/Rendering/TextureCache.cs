@@ -1,17 +1,32 @@
+using Engine.Assets;
 using Engine.Diagnostics;
 using Engine.UI;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
-namespace Engine.Raylib.UI;
+namespace Engine.Raylib.Rendering;
 
 /// <summary>
-/// Uploads interface textures on first use and frees them when the renderer is disposed. A texture that
-/// cannot be loaded is logged once and drawn untextured.
+/// Uploads textures on first use and frees them when the renderer is disposed: interface textures, and the
+/// content images that materials name. A texture that cannot be loaded is logged once and drawn untextured.
 /// </summary>
-internal sealed class UiTextureCache : IDisposable
+internal sealed class TextureCache : IDisposable
 {
     private readonly List<UiTexture> _owned = new();
+    private readonly Dictionary<ImageAsset, UiTexture> _images = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>The GPU texture id for a content image; raylib's white texture for none or a failed one.</summary>
+    public uint Resolve(ImageAsset? image)
+    {
+        if (image == null)
+            return Rlgl.GetTextureIdDefault();
+        if (!_images.TryGetValue(image, out var texture))
+        {
+            texture = UiTexture.FromFile(image.Name, image.FilePath, image.Width, image.Height);
+            _images.Add(image, texture);
+        }
+        return Resolve(texture);
+    }
 
     /// <summary>The GPU texture id for a texture; raylib's white texture for none or a failed one.</summary>
     public uint Resolve(UiTexture? texture)
@@ -40,7 +55,7 @@ internal sealed class UiTextureCache : IDisposable
         {
             if (!File.Exists(texture.FilePath))
             {
-                Log.Error($"{nameof(UiTextureCache)}: {texture.Name}: file {texture.FilePath} not found");
+                Log.Error($"{nameof(TextureCache)}: {texture.Name}: file {texture.FilePath} not found");
                 return null;
             }
             result = RL.LoadTexture(texture.FilePath);
@@ -59,7 +74,7 @@ internal sealed class UiTextureCache : IDisposable
         }
         if (result.Id == 0)
         {
-            Log.Error($"{nameof(UiTextureCache)}: {texture.Name}: could not be loaded");
+            Log.Error($"{nameof(TextureCache)}: {texture.Name}: could not be loaded");
             return null;
         }
         RL.SetTextureFilter(result, TextureFilter.Bilinear);
@@ -75,6 +90,7 @@ internal sealed class UiTextureCache : IDisposable
             texture.BackendHandle = null;
         }
         _owned.Clear();
+        _images.Clear();
     }
 
     private sealed class LoadFailed
