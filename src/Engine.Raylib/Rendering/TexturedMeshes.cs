@@ -51,7 +51,7 @@ internal static class TexturedMeshes
         }
     }
 
-    public static void Emit(in UIVertex vertex, in Matrix4x4 matrix, Color tint, float? screenHeight)
+    private static void Emit(in UIVertex vertex, in Matrix4x4 matrix, Color tint, float? screenHeight)
     {
         var position = Vector3.Transform(vertex.Position, matrix);
         Rlgl.Color4ub(Scale(vertex.Color.R, tint.R), Scale(vertex.Color.G, tint.G), Scale(vertex.Color.B, tint.B),

@@ -81,7 +81,7 @@ public sealed class WorldRenderer : IRenderPass, IDisposable
         }
     }
 
-    private unsafe void DrawView(WorldView view, Vector2 scale)
+    private void DrawView(WorldView view, Vector2 scale)
     {
         var rect = view.PixelRect;
         var x = (int)MathF.Floor(rect.XMin * scale.X);

@@ -112,7 +112,6 @@ public static class WorldSystem
         view.PixelRect = camera.PixelRect;
         view.WorldToCamera = camera.WorldToCameraMatrix;
         view.Projection = camera.ProjectionMatrix;
-        view.CameraRotation = rotation;
         view.ClearMode = camera.ClearMode;
         view.BackgroundColor = camera.BackgroundColor;
         SetFrustum(view.WorldToCamera * view.Projection);

@@ -23,8 +23,6 @@ public sealed class WorldView
 
     public Matrix4x4 Projection { get; internal set; }
 
-    public Quaternion CameraRotation { get; internal set; }
-
     public CameraClearMode ClearMode { get; internal set; }
 
     public Color BackgroundColor { get; internal set; }
