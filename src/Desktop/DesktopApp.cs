@@ -96,6 +96,12 @@ public static class DesktopApp
                 host.Closing += demo.Dispose;
                 return host.Run();
             }
+            if (commandLine.Has(WorldDemo.Switch))
+            {
+                var world = WorldDemo.Start();
+                host.Closing += world.Dispose;
+                return host.Run();
+            }
             var boot = new BootScreen();
             RenderPasses.Add(boot);
             host.Closing += () =>

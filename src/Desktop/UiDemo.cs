@@ -9,6 +9,7 @@ using Engine.Raylib;
 using Engine.Raylib.Input;
 using Engine.Raylib.UI;
 using Engine.Scenes;
+using Engine.Text;
 using Engine.UI;
 using Engine.UI.Controls;
 using Engine.UI.Events;
