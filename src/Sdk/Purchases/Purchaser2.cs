@@ -1,6 +1,5 @@
 using System.Globalization;
 using Engine.Diagnostics;
-using Engine.Scenes;
 using Sdk.Scripts;
 using Vendors.Store;
 
@@ -13,43 +12,18 @@ namespace Sdk.Purchases;
 /// <see cref="Purchaser2Builder.OnBoughtCallback"/>, and only then is completed with the store; a bought callback
 /// that throws leaves it pending, so the store offers it again later. Receipts are never written to the log.
 /// </summary>
-public sealed class Purchaser2 : Component, IPurchaseListener
+public sealed class Purchaser2 : StoreWrapperComponent<Purchaser2>, IPurchaseListener
 {
-    public const string NodeName = "Purchaser2";
     public const string NotFoundReason = "not_found_id";
     public const long SubscriptionReportGap = 86400;
 
     private const string DateFormat = "yyyy-MM-dd HH:mm:ss";
 
-    private static Purchaser2? instance;
-    private static IStoreController? storeController;
-    private static IStoreExtensionProvider? storeExtensionProvider;
-
     private Purchaser2Builder? purchaser2Builder;
     private bool isLoaded;
 
-    /// <summary>The registered wrapper; else the first in the loaded scenes; else a new one on a scene object of its own.</summary>
-    public static Purchaser2 Instance
-    {
-        get
-        {
-            if (instance is { IsDestroyed: false })
-                return instance;
-            instance = null;
-            if (SceneManager.FindComponent<Purchaser2>() is { IsDestroyed: false } found)
-                found.Register();
-            else
-                new Node(NodeName).AddComponent<Purchaser2>();
-            return instance ?? throw new InvalidOperationException($"{nameof(Purchaser2)}: the new store wrapper did not wake");
-        }
-    }
-
     /// <summary>The configuration's products; null without a configuration.</summary>
     public List<ProductWrapper>? Products => purchaser2Builder?.Products;
-
-    public static IStoreController? StoreController => storeController;
-
-    public bool IsInitialized => storeController != null && storeExtensionProvider != null;
 
     /// <summary>The store started successfully.</summary>
     public bool IsShopLoaded => isLoaded;
@@ -133,33 +107,6 @@ public sealed class Purchaser2 : Component, IPurchaseListener
         }
         StoreCalls.Swallow(purchaser2Builder?.OnStoreInitialized);
         isLoaded = true;
-    }
-
-    protected override void Awake()
-    {
-        if (instance is not { IsDestroyed: false })
-            Register();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-            instance = null;
-    }
-
-    /// <summary>Forgets the instance and the store (tests start a new run).</summary>
-    internal static void ResetStatics()
-    {
-        instance = null;
-        storeController = null;
-        storeExtensionProvider = null;
-    }
-
-    private void Register()
-    {
-        instance = this;
-        if (Node.Parent == null && Node.Scene != SceneManager.PersistentScene)
-            Node.DontDestroyOnLoad(Node);
     }
 
     private void InitializePurchasing()

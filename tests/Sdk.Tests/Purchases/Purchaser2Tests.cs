@@ -91,7 +91,7 @@ public sealed class Purchaser2Tests : StoreTest
         Assert.Same(first, second);
         Assert.Same(later.Products, second.Products);
         Assert.Equal(["retrieve gems"], Journal);
-        Assert.Equal(Purchaser2.NodeName, second.Node.Name);
+        Assert.Equal(nameof(Purchaser2), second.Node.Name);
         Assert.Equal(SceneManager.PersistentScene, second.Node.Scene);
     }
 

@@ -1,5 +1,4 @@
 using Engine.Diagnostics;
-using Engine.Scenes;
 using Sdk.Purchases;
 using Sdk.Scripts;
 using Vendors.Store;
@@ -11,13 +10,8 @@ namespace Morvenix.Ads.Purchases;
 /// rows through an <see cref="IPurchaseLoader"/>, it delivers a paid purchase to the bought action and only then
 /// reports its revenue. Nothing in the game uses it. Receipts are never written to the log.
 /// </summary>
-public sealed class Purchaser : Component, IPurchaseListener
+public sealed class Purchaser : StoreWrapperComponent<Purchaser>, IPurchaseListener
 {
-    public const string NodeName = "Purchaser";
-
-    private static Purchaser? instance;
-    private static IStoreController? storeController;
-    private static IStoreExtensionProvider? storeExtensionProvider;
 
     public Action? OnStoreInitialized;
     public Action? OnStoreFailedToInitialize;
@@ -26,27 +20,7 @@ public sealed class Purchaser : Component, IPurchaseListener
     private bool isShopAvailable;
     private Action<PurchaseInfo>? onBoughtAction;
 
-    /// <summary>The registered purchaser; else the first in the loaded scenes; else a new one on a scene object of its own.</summary>
-    public static Purchaser Instance
-    {
-        get
-        {
-            if (instance is { IsDestroyed: false })
-                return instance;
-            instance = null;
-            if (SceneManager.FindComponent<Purchaser>() is { IsDestroyed: false } found)
-                found.Register();
-            else
-                new Node(NodeName).AddComponent<Purchaser>();
-            return instance ?? throw new InvalidOperationException($"{nameof(Purchaser)}: the new purchaser did not wake");
-        }
-    }
-
-    public static IStoreController? StoreController => storeController;
-
     public bool IsShopAvailable => isShopAvailable;
-
-    public bool IsInitialized => storeController != null && storeExtensionProvider != null;
 
     public void SetPurchasesLoader(IPurchaseLoader loader) => purchasesInfoLoader = loader;
 
@@ -132,33 +106,6 @@ public sealed class Purchaser : Component, IPurchaseListener
         }
         StoreCalls.Swallow(OnStoreInitialized);
         isShopAvailable = true;
-    }
-
-    protected override void Awake()
-    {
-        if (instance is not { IsDestroyed: false })
-            Register();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-            instance = null;
-    }
-
-    /// <summary>Forgets the instance and the store (tests start a new run).</summary>
-    internal static void ResetStatics()
-    {
-        instance = null;
-        storeController = null;
-        storeExtensionProvider = null;
-    }
-
-    private void Register()
-    {
-        instance = this;
-        if (Node.Parent == null && Node.Scene != SceneManager.PersistentScene)
-            Node.DontDestroyOnLoad(Node);
     }
 
     private void InitializePurchasing()
