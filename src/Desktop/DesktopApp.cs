@@ -3,6 +3,7 @@ using Engine.IO;
 using Engine.Raylib;
 using Engine.Raylib.Rendering;
 using Framework;
+using Framework.Math;
 
 namespace Desktop;
 
@@ -14,6 +15,7 @@ public static class DesktopApp
     public static int Run(string[] args)
     {
         FrameworkAssetTypes.Register();
+        FrameworkMathAssetTypes.Register();
         FrameworkCouples.Register();
         var commandLine = CommandLine.Parse(args);
         if (commandLine.DataDir != null)
