@@ -1,4 +1,7 @@
 using Core.Arithmetics;
+using Core.Stats;
+using Core.Stats.Controller.Conditions;
+using Core.Stats.Data;
 using Engine.Assets;
 
 namespace Framework.Math;
@@ -21,5 +24,12 @@ public static class FrameworkMathAssetTypes
         AssetTypes.Register<MultipliedDoubles>();
         AssetTypes.Register<MultipliedFloats>();
         AssetTypes.Register<MultipliedInts>();
+        AssetTypes.Register<StatsInfo>();
+        AssetTypes.Register<StatMax.Data>();
+        AssetTypes.Register<StatSum.Data>();
+        AssetTypes.Register<All>();
+        AssetTypes.Register<Any>();
+        AssetTypes.Register<BooleanConstant>();
+        AssetTypes.Register<StatRelation>();
     }
 }
