@@ -10,7 +10,8 @@ namespace Desktop;
 
 /// <summary>
 /// The first thing the player sees: the game's name over an inn at the roadside at dusk. Drawn as a render
-/// pass below everything else, laid out from the window size every frame so it follows resizes.
+/// pass below everything else and across the whole window, whatever its shape, laid out from the window size
+/// every frame so it follows resizes.
 /// </summary>
 public sealed class BootScreen : IRenderPass, IDisposable
 {
@@ -50,6 +51,8 @@ public sealed class BootScreen : IRenderPass, IDisposable
     }
 
     public int Order => RenderPasses.World - 100;
+
+    public bool CoversWindow => true;
 
     public void Render()
     {
@@ -93,10 +96,12 @@ public sealed class BootScreen : IRenderPass, IDisposable
 
     private static void DrawLand(float width, float height, float horizon, float scale)
     {
+        // The far land between the horizon and the ground: in a wide window the hills do not reach across it.
+        var groundTop = (int)(horizon + 40f * scale);
+        RL.DrawRectangle(0, (int)horizon, (int)width, groundTop - (int)horizon + 1, FarHills);
         RL.DrawCircleV(new Vector2(width * 0.12f, horizon + 260f * scale), 300f * scale, FarHills);
         RL.DrawCircleV(new Vector2(width * 0.85f, horizon + 330f * scale), 380f * scale, FarHills);
         RL.DrawCircleV(new Vector2(width * 0.55f, horizon + 420f * scale), 440f * scale, NearHills);
-        var groundTop = (int)(horizon + 40f * scale);
         RL.DrawRectangleGradientV(0, groundTop, (int)width, (int)height - groundTop, NearHills, Ground);
 
         // The road runs from the bottom edge to the inn's door, narrowing with distance.

@@ -1,16 +1,41 @@
 using System.Globalization;
+using System.Text;
 
 namespace Desktop;
 
 /// <summary>
-/// The executable's flags: <c>--data-dir DIR</c>, <c>--frames N</c>, <c>--screenshot FILE</c> and the switches in
-/// <see cref="Switches"/>. Anything else is reported in <see cref="Problems"/> and ignored.
+/// The executable's command line. Every flag the game understands is one entry of <see cref="Flags"/>. A flag
+/// whose value is missing or fails its check is an <see cref="Error"/> (the game prints it with the usage line
+/// and exits with 2); anything that is not a flag is reported in <see cref="Problems"/> and ignored.
 /// </summary>
 public sealed class CommandLine
 {
-    /// <summary>Flags without a value that the game understands.</summary>
-    public static readonly string[] Switches = [UiDemo.Switch, UiDemo.TapSwitch];
+    public const string ProgramName = "Waystation";
+    public const string DataDirFlag = "--data-dir";
+    public const string FramesFlag = "--frames";
+    public const string ScreenshotFlag = "--screenshot";
+    public const string WindowSizeFlag = "--window-size";
+    public const string HelpFlag = "--help";
 
+    private const int MaxWindowSide = 16384;
+
+    /// <summary>Every flag, in the order <c>--help</c> lists them.</summary>
+    public static readonly CommandLineFlag[] Flags =
+    [
+        new(DataDirFlag, "DIR", "keep saves, preferences and the log in DIR instead of the default data folder", CheckFolder),
+        new(FramesFlag, "N", "quit after N frames", CheckFrames),
+        new(ScreenshotFlag, "FILE", "write the last frame to FILE, a .png in a folder that exists", CheckScreenshot),
+        new(WindowSizeFlag, "WxH", "open the window W pixels wide and H high (default 540x960)", CheckWindowSize),
+        new(UiDemo.Switch, null, "show the interface demo screen instead of the boot screen"),
+        new(UiDemo.TapSwitch, null, "with --ui-demo: click the demo's button once through the window's input"),
+        new(WorldDemo.Switch, null, "show the world demo (boxes, a capsule, a label and a pointing finger on the ground) instead of the boot screen"),
+        new(ConsentRegion.Flag, "REPLY", "answer the consent dialog's region check with REPLY (as \"1,DE\") instead of asking a server"),
+        new(ScriptedKeys.Flag, "FRAMES", "press the console key (back quote) at each of the comma-separated frames"),
+        new(ScriptedTaps.Flag, "FRAME:NODE,...", "tap the centre of the named interface node at each frame given"),
+        new(HelpFlag, null, "print this help and exit"),
+    ];
+
+    private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
     private readonly HashSet<string> _switches = new(StringComparer.Ordinal);
     private readonly List<string> _problems = new();
 
@@ -18,57 +43,125 @@ public sealed class CommandLine
     {
     }
 
-    public string? DataDir { get; private set; }
+    /// <summary>"usage: Waystation [--data-dir DIR] [--frames N] ...".</summary>
+    public static string Usage => $"usage: {ProgramName} " + string.Join(' ', Flags.Select(f => $"[{f.Synopsis}]"));
 
-    /// <summary>Quit after this many frames; 0 runs until the window is closed.</summary>
-    public int Frames { get; private set; }
+    /// <summary>The usage line and one line per flag.</summary>
+    public static string Help
+    {
+        get
+        {
+            var width = Flags.Max(f => f.Synopsis.Length);
+            var text = new StringBuilder(Usage).AppendLine().AppendLine();
+            foreach (var flag in Flags)
+                text.Append("  ").Append(flag.Synopsis.PadRight(width + 2)).AppendLine(flag.Help);
+            return text.ToString();
+        }
+    }
 
-    public string? ScreenshotPath { get; private set; }
+    /// <summary>The first flag with a missing or bad value; null when every value is fine.</summary>
+    public string? Error { get; private set; }
 
-    /// <summary>What was wrong with the arguments, to be logged once the log is open.</summary>
+    /// <summary>Arguments that were ignored, to be logged once the log is open.</summary>
     public IReadOnlyList<string> Problems => _problems;
 
+    public bool HelpRequested => Has(HelpFlag);
+
+    public string? DataDir => Value(DataDirFlag);
+
+    /// <summary>Quit after this many frames; 0 runs until the window is closed.</summary>
+    public int Frames => Value(FramesFlag) is { } frames ? int.Parse(frames, NumberStyles.None, CultureInfo.InvariantCulture) : 0;
+
+    public string? ScreenshotPath => Value(ScreenshotFlag) is { } path ? Path.GetFullPath(path) : null;
+
+    public (int Width, int Height)? WindowSize => Value(WindowSizeFlag) is { } size ? ParseSize(size) : null;
+
+    /// <summary>True when the switch was given.</summary>
     public bool Has(string flag) => _switches.Contains(flag);
+
+    /// <summary>The value given to a flag (the last one when it was given twice), or null.</summary>
+    public string? Value(string flag) => _values.GetValueOrDefault(flag);
 
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
         var result = new CommandLine();
         for (var i = 0; i < args.Count; i++)
         {
-            var arg = args[i];
-            switch (arg)
+            var flag = Array.Find(Flags, f => f.Name == args[i]);
+            if (flag == null)
             {
-                case "--data-dir":
-                    result.DataDir = result.TakeValue(args, ref i) ?? result.DataDir;
-                    break;
-                case "--frames":
-                    var frames = result.TakeValue(args, ref i);
-                    if (frames == null)
-                        break;
-                    if (int.TryParse(frames, NumberStyles.None, CultureInfo.InvariantCulture, out var count) && count > 0)
-                        result.Frames = count;
-                    else
-                        result._problems.Add($"--frames needs a positive whole number, got \"{frames}\"; running until closed");
-                    break;
-                case "--screenshot":
-                    result.ScreenshotPath = result.TakeValue(args, ref i) ?? result.ScreenshotPath;
-                    break;
-                default:
-                    if (Array.IndexOf(Switches, arg) >= 0)
-                        result._switches.Add(arg);
-                    else
-                        result._problems.Add($"unknown argument \"{arg}\" ignored");
-                    break;
+                result._problems.Add($"unknown argument \"{args[i]}\" ignored");
+                continue;
             }
+            if (!flag.TakesValue)
+            {
+                result._switches.Add(flag.Name);
+                continue;
+            }
+            // A flag in the value's place means the value was left out.
+            if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            {
+                result.Error ??= $"{flag.Name} needs a value ({flag.ValueName})";
+                continue;
+            }
+            var value = args[++i];
+            var problem = flag.Check?.Invoke(value);
+            if (problem != null)
+                result.Error ??= $"{flag.Name} {problem}";
+            else
+                result._values[flag.Name] = value;
         }
         return result;
     }
 
-    private string? TakeValue(IReadOnlyList<string> args, ref int i)
+    private static string? CheckFolder(string value)
     {
-        if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
-            return args[++i];
-        _problems.Add($"{args[i]} needs a value; ignored");
+        if (string.IsNullOrWhiteSpace(value))
+            return "needs a folder, got an empty name";
+        try
+        {
+            Path.GetFullPath(value);
+            return null;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"got \"{value}\", which is not a folder name: {e.Message}";
+        }
+    }
+
+    private static string? CheckFrames(string value) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) && frames > 0
+            ? null
+            : $"needs a positive whole number, got \"{value}\"";
+
+    private static string? CheckScreenshot(string value)
+    {
+        string path;
+        try
+        {
+            path = Path.GetFullPath(value);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"got \"{value}\", which is not a file name: {e.Message}";
+        }
+        if (!string.Equals(Path.GetExtension(path), ".png", StringComparison.OrdinalIgnoreCase))
+            return $"needs a .png file, got \"{value}\"";
+        var folder = Path.GetDirectoryName(path)!;
+        return Directory.Exists(folder) ? null : $"names a folder that does not exist: {folder}";
+    }
+
+    private static string? CheckWindowSize(string value) =>
+        ParseSize(value) == null ? $"needs a size like 540x960 (at most {MaxWindowSide} a side), got \"{value}\"" : null;
+
+    private static (int Width, int Height)? ParseSize(string value)
+    {
+        var parts = value.Split('x');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height)
+            && width is > 0 and <= MaxWindowSide && height is > 0 and <= MaxWindowSide)
+            return (width, height);
         return null;
     }
 }

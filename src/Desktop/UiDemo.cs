@@ -1,10 +1,15 @@
+using System.Globalization;
 using System.Numerics;
+using Engine.App;
 using Engine.Diagnostics;
-using Engine.Input;
 using Engine.Loop;
 using Engine.Mathematics;
+using Engine.Preferences;
+using Engine.Raylib;
+using Engine.Raylib.Input;
 using Engine.Raylib.UI;
 using Engine.Scenes;
+using Engine.Text;
 using Engine.UI;
 using Engine.UI.Controls;
 using Engine.UI.Events;
@@ -16,9 +21,11 @@ namespace Desktop;
 
 /// <summary>
 /// The interface demo screen (<c>--ui-demo</c>): a nine-sliced panel with a rich-text label (colours, a
-/// style, an inline coin), a button that counts its clicks, a toggle, a slider and a scroll list of 30
-/// rows. With <c>--ui-demo-tap</c> it taps its own button once through synthetic touch input, so a test
-/// can see the click arrive through the whole input path.
+/// style, an inline coin), a button that counts its clicks (kept in the preferences), a toggle, a slider and a
+/// scroll list of 30 rows. Once laid out, and again after every change of the screen, it logs where its panel,
+/// button and list lie in the window. With
+/// <c>--ui-demo-tap</c> it queues a press and a release of the mouse on its button within one frame, so a test
+/// can see a quick click arrive through the whole input path.
 /// </summary>
 public sealed class UiDemo : IDisposable
 {
@@ -28,31 +35,43 @@ public sealed class UiDemo : IDisposable
     /// <summary>Logged on every click of the demo button, followed by the count.</summary>
     public const string ClickMessage = "UiDemo: button clicked";
 
-    // The synthetic tap presses on this frame and lifts on the next.
+    /// <summary>Logged once the layout has run: "UiDemo: layout panel L,T,R,B button L,T,R,B list L,T,R,B", in window pixels.</summary>
+    public const string LayoutMessage = "UiDemo: layout";
+
+    /// <summary>The preference that keeps the number of clicks across runs.</summary>
+    public const string ClicksPreference = "UiDemo.Clicks";
+
+    // The layout is reported once the interface has been laid out; the tap comes later, once the window is up.
+    private const int FirstLayoutFrame = 3;
     private const int TapFrame = 20;
-    private const int TapTouchId = 0;
 
     private static readonly Color Ink = new(0.23f, 0.16f, 0.10f);
     private static readonly Color Accent = new(0.80f, 0.45f, 0.16f);
 
     private readonly UiRenderer _renderer;
-    private readonly Action _tap;
+    private readonly Action _onFrame;
+    private readonly Action _onScreenChanged;
     private readonly bool _tapping;
     private Button _button = null!;
+    private RectTransform _panelRect = null!;
     private RectTransform _buttonRect = null!;
+    private RectTransform _listRect = null!;
     private RichTextLabel _clicksLabel = null!;
     private UiDemoTrade _trade = null!;
     private int _clicks;
     private int _frame;
+    private int _layoutFrame = FirstLayoutFrame;
 
     private UiDemo(bool tap)
     {
         _tapping = tap;
-        _tap = Tap;
+        _onFrame = OnFrame;
+        _onScreenChanged = OnScreenChanged;
+        _clicks = Math.Max(0, Prefs.GetInt(ClicksPreference));
         Build();
         _renderer = UiRenderer.Attach();
-        if (tap)
-            FrameLoop.Register(LoopStage.Initialization, _tap);
+        FrameLoop.Register(LoopStage.Initialization, _onFrame);
+        Screen.Changed += _onScreenChanged;
     }
 
     /// <summary>Builds the screen and starts drawing it.</summary>
@@ -83,6 +102,7 @@ public sealed class UiDemo : IDisposable
         background.Color = new Color(0.16f, 0.27f, 0.30f);
 
         var panel = Stretch("Panel", canvasNode, new Vector2(0.06f, 0.05f), new Vector2(0.94f, 0.95f));
+        _panelRect = panel.RectTransform!;
         var panelImage = panel.AddComponent<Image>();
         panelImage.Sprite = panelSprite;
         panelImage.Type = ImageType.Sliced;
@@ -113,6 +133,11 @@ public sealed class UiDemo : IDisposable
         image.Color = Accent;
         _button = node.AddComponent<Button>();
         _button.TargetGraphic = image;
+        // Bright enough on hover and dark enough when pressed to be seen on the orange.
+        var colors = _button.Colors;
+        colors.HighlightedColor = new Color(1.25f, 1.25f, 1.25f);
+        colors.PressedColor = new Color(0.72f, 0.72f, 0.72f);
+        _button.Colors = colors;
         _button.OnClick.AddListener(OnClicked);
         var caption = Label(node, "Caption", Full(), 48, TextAnchor.MiddleCenter);
         caption.Text = "Ring the bell";
@@ -127,6 +152,8 @@ public sealed class UiDemo : IDisposable
     private static void BuildToggle(Node panel, Sprite? sprite)
     {
         var node = Box(panel, "Toggle", new Vector2(0, 1), new Vector2(60, -650), new Vector2(600, 90));
+        // An invisible graphic over the whole row, so that a tap on the label toggles too.
+        node.AddComponent<Image>().Color = Color.Clear;
         var box = Box(node, "Box", new Vector2(0, 0.5f), new Vector2(0, -45), new Vector2(90, 90));
         var boxImage = box.AddComponent<Image>();
         boxImage.Sprite = sprite;
@@ -173,9 +200,10 @@ public sealed class UiDemo : IDisposable
         slider.Value = 6;
     }
 
-    private static void BuildList(Node panel, Sprite? sprite)
+    private void BuildList(Node panel, Sprite? sprite)
     {
         var view = Stretch("ScrollView", panel, Vector2.Zero, new Vector2(1, 1));
+        _listRect = view.RectTransform!;
         view.RectTransform!.OffsetMin = new Vector2(40, 40);
         view.RectTransform!.OffsetMax = new Vector2(-40, -870);
         var frame = view.AddComponent<Image>();
@@ -221,6 +249,7 @@ public sealed class UiDemo : IDisposable
     private void OnClicked()
     {
         _clicks++;
+        Prefs.SetInt(ClicksPreference, _clicks);
         Log.Info($"{ClickMessage} ({_clicks})");
         ShowClicks();
     }
@@ -228,23 +257,48 @@ public sealed class UiDemo : IDisposable
     private void ShowClicks() =>
         _clicksLabel.Text = _clicks == 0 ? "Not rung yet" : $"Rung <color=#8A3B12>{_clicks}</color> time{(_clicks == 1 ? "" : "s")}";
 
-    // Presses a synthetic finger on the button's centre, then lifts it on the next frame.
-    private void Tap()
+    private void OnFrame()
     {
         _frame++;
-        if (_frame == TapFrame)
-        {
-            var corners = new Vector3[4];
-            _buttonRect.GetWorldCorners(corners);
-            var centre = (corners[0] + corners[2]) / 2;
-            InputState.SetTouches([new TouchPoint(TapTouchId, new Vector2(centre.X, centre.Y))]);
-            Log.Info($"UiDemo: tapping the button at {centre.X:0},{centre.Y:0}");
-        }
-        else if (_frame == TapFrame + 1)
-        {
-            InputState.SetTouches([]);
-            FrameLoop.Unregister(LoopStage.Initialization, _tap);
-        }
+        if (_frame == _layoutFrame)
+            LogLayout();
+        if (_frame == TapFrame && _tapping)
+            Tap();
+    }
+
+    // The interface is laid out for the new screen at the end of the coming frame; the frame after reports it.
+    private void OnScreenChanged() => _layoutFrame = Math.Max(_layoutFrame, _frame + 2);
+
+    private void LogLayout()
+    {
+        Log.Info($"{LayoutMessage} panel {Describe(_panelRect)} button {Describe(_buttonRect)} list {Describe(_listRect)}");
+    }
+
+    private static string Describe(RectTransform rect)
+    {
+        var (left, top, right, bottom) = WindowRect(rect);
+        return string.Create(CultureInfo.InvariantCulture, $"{left:0},{top:0},{right:0},{bottom:0}");
+    }
+
+    // A press and a release in one frame: both reach the button before it next looks at the input.
+    private void Tap()
+    {
+        var (left, top, right, bottom) = WindowRect(_buttonRect);
+        var centre = new Vector2((left + right) / 2, (top + bottom) / 2);
+        WindowInput.QueueMouseButton(centre, true);
+        WindowInput.QueueMouseButton(centre, false);
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"UiDemo: clicking the button at {centre.X:0},{centre.Y:0}"));
+    }
+
+    // A rectangle's corners in window pixels (y down).
+    private static (float Left, float Top, float Right, float Bottom) WindowRect(RectTransform rect)
+    {
+        var corners = new Vector3[4];
+        rect.GetWorldCorners(corners);
+        var area = PlayArea.Current;
+        var bottomLeft = area.ToWindow(new Vector2(corners[0].X, corners[0].Y));
+        var topRight = area.ToWindow(new Vector2(corners[2].X, corners[2].Y));
+        return (bottomLeft.X, topRight.Y, topRight.X, bottomLeft.Y);
     }
 
     private static RichTextLabel Label(Node parent, string name, (Vector2 Min, Vector2 Max, Vector2 OffsetMin, Vector2 OffsetMax) place,
@@ -288,8 +342,8 @@ public sealed class UiDemo : IDisposable
 
     public void Dispose()
     {
-        if (_tapping)
-            FrameLoop.Unregister(LoopStage.Initialization, _tap);
+        FrameLoop.Unregister(LoopStage.Initialization, _onFrame);
+        Screen.Changed -= _onScreenChanged;
         _button.OnClick.RemoveListener(OnClicked);
         _trade.Dispose();
         _renderer.Dispose();

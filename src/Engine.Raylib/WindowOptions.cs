@@ -1,14 +1,20 @@
+using Engine.App;
+
 namespace Engine.Raylib;
 
 /// <summary>How the game window opens and how long it runs.</summary>
 public sealed record WindowOptions
 {
+    /// <summary>Portrait 9:16, like the phone the game was designed for.</summary>
+    public const int DefaultWidth = 540;
+
+    public const int DefaultHeight = 960;
+
     public string Title { get; init; } = "Waystation";
 
-    /// <summary>Portrait 9:16, like the phone the game was designed for.</summary>
-    public int Width { get; init; } = 540;
+    public int Width { get; init; } = DefaultWidth;
 
-    public int Height { get; init; } = 960;
+    public int Height { get; init; } = DefaultHeight;
 
     public int TargetFps { get; init; } = 60;
 
@@ -17,4 +23,7 @@ public sealed record WindowOptions
 
     /// <summary>Write the last frame to this PNG file; null writes nothing.</summary>
     public string? ScreenshotPath { get; init; }
+
+    /// <summary>How long quitting waits for the shutdown tasks (the final save pass).</summary>
+    public TimeSpan ShutdownTimeout { get; init; } = Application.DefaultShutdownTimeout;
 }

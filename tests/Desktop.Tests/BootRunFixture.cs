@@ -12,7 +12,7 @@ public sealed class BootRunFixture : IDisposable
     public BootRunFixture()
     {
         DataDir = _folder.Combine("data");
-        ScreenshotPath = Path.Combine(_folder.Combine("shots"), "boot.png");
+        ScreenshotPath = _folder.Combine("boot.png");
         using var display = XvfbDisplay.Acquire();
         Result = GameProcess.Run(display.Name, TimeSpan.FromSeconds(90),
             "--frames", Frames.ToString(), "--screenshot", ScreenshotPath, "--data-dir", DataDir, "--no-such-flag");

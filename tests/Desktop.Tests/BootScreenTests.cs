@@ -37,6 +37,30 @@ public sealed class BootScreenTests(BootRunFixture run) : IClassFixture<BootRunF
         Assert.Contains("Waystation: stopped", text);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1080, 960)]
+    [InlineData(400, 1000)]
+    public void TheBootScreenFillsAWindowOfAnyShape(int width, int height)
+    {
+        using var folder = new TempFolder();
+        var screenshot = folder.Combine("boot.png");
+        using var display = XvfbDisplay.Acquire();
+
+        var result = GameProcess.Run(display.Name, TimeSpan.FromSeconds(90),
+            "--window-size", $"{width}x{height}", "--frames", "30", "--screenshot", screenshot, "--data-dir", folder.Combine("data"));
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}:\n{result.Output}");
+        var image = PngImage.Load(screenshot);
+        Assert.Equal((width, height), (image.Width, image.Height));
+        var background = new[] { Pixels.WindowBackground, 0x000000FFu };
+        for (var y = 0; y < height; y++)
+        {
+            for (var x = 0; x < width; x++)
+                Assert.False(background.Contains(image.Pixel(x, y)), $"bare window at {x},{y}");
+        }
+    }
+
     private static (double Red, double Green, double Blue) AverageRow(PngImage image, int y)
     {
         double red = 0, green = 0, blue = 0;

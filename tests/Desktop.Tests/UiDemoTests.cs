@@ -1,52 +1,56 @@
 using Desktop.Tests.Support;
+using Engine.Raylib;
 
 namespace Desktop.Tests;
 
-/// <summary>The interface demo in the real window: drawn, the right way up, and its button reached by a synthetic tap.</summary>
+/// <summary>The interface demo in the real window: drawn, the right way up, laid out in the play area whatever the window's shape, and its button reached by a quick click.</summary>
 public sealed class UiDemoTests : IDisposable
 {
     private const int Frames = 60;
 
     private readonly TempFolder _folder = new();
-    private readonly string _screenshot;
-    private readonly string _dataDir;
-    private readonly GameProcess.Result _result;
-
-    public UiDemoTests()
-    {
-        _dataDir = _folder.Combine("data");
-        _screenshot = Path.Combine(_folder.Combine("shots"), "ui-demo.png");
-        using var display = XvfbDisplay.Acquire();
-        _result = GameProcess.Run(display.Name, TimeSpan.FromSeconds(90),
-            UiDemo.Switch, UiDemo.TapSwitch, "--frames", Frames.ToString(), "--screenshot", _screenshot, "--data-dir", _dataDir);
-    }
-
-    [Fact]
-    public void TheDemoIsDrawnAndItsButtonIsClickedThroughSyntheticInput()
-    {
-        Assert.True(_result.ExitCode == 0, $"exit code {_result.ExitCode}:\n{_result.Output}");
-        var log = File.ReadAllText(Path.Combine(_dataDir, DesktopApp.LogFileName));
-        Assert.Contains($"{UiDemo.ClickMessage} (1)", log);
-        Assert.Contains($"{UiDemoTrade.TradedMessage} ({UiDemoTrade.StartBalance + UiDemoTrade.Gain})", log);
-        Assert.DoesNotContain("Error:", log);
-
-        var image = PngImage.Load(_screenshot);
-        Assert.Equal((540, 960), (image.Width, image.Height));
-        Assert.True(image.DistinctColours() > 100, "the frame is (nearly) one flat colour");
-
-        // Screenshot rows run from the top: the dark frame above the panel, the light panel below it,
-        // and the orange button in the panel's upper part.
-        var (frameRed, frameGreen, frameBlue) = Rgb(image.Pixel(270, 10));
-        Assert.True(frameBlue > frameRed, $"frame {frameRed},{frameGreen},{frameBlue}");
-        var (panelRed, _, panelBlue) = Rgb(image.Pixel(500, 450));
-        Assert.True(panelRed > 200 && panelRed > panelBlue, $"panel red {panelRed} blue {panelBlue}");
-        var (buttonRed, buttonGreen, buttonBlue) = Rgb(image.Pixel(80, 285));
-        Assert.True(buttonRed > 150 && buttonRed > buttonGreen + 40 && buttonGreen > buttonBlue,
-            $"button {buttonRed},{buttonGreen},{buttonBlue}");
-    }
-
-    private static (int Red, int Green, int Blue) Rgb(uint pixel) =>
-        ((int)(pixel >> 24), (int)((pixel >> 16) & 0xFF), (int)((pixel >> 8) & 0xFF));
 
     public void Dispose() => _folder.Dispose();
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(1080, 960)]
+    [InlineData(540, 1200)]
+    public void TheDemoFitsTheWindowAndAClickWithinOneFrameCountsOnce(int width, int height)
+    {
+        var dataDir = _folder.Combine("data");
+        var screenshot = _folder.Combine("ui-demo.png");
+        using var display = XvfbDisplay.Acquire();
+
+        var result = GameProcess.Run(display.Name, TimeSpan.FromSeconds(90), UiDemo.Switch, UiDemo.TapSwitch,
+            "--window-size", $"{width}x{height}", "--frames", Frames.ToString(), "--screenshot", screenshot, "--data-dir", dataDir);
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}:\n{result.Output}");
+        var log = File.ReadAllText(Path.Combine(dataDir, DesktopApp.LogFileName));
+        Assert.Contains($"{UiDemo.ClickMessage} (1)", log);
+        Assert.DoesNotContain($"{UiDemo.ClickMessage} (2)", log);
+        Assert.Contains($"{UiDemoTrade.TradedMessage} ({UiDemoTrade.StartBalance + UiDemoTrade.Gain})", log);
+        Assert.DoesNotContain("] error:", log);
+
+        var (panel, button, list) = GameLog.Layout(log);
+        Assert.True(panel.Left > 0 && panel.Top > 0 && panel.Right < width && panel.Bottom < height, $"panel {panel} in {width}x{height}");
+        Assert.True(list.Width > 0 && list.Height > 0, $"list {list}");
+        Assert.True(list.Top > button.Bottom && list.Bottom < panel.Bottom, $"list {list} below button {button} in panel {panel}");
+        var area = PlayArea.For(width, height);
+        Assert.InRange(panel.Left + panel.Right, width - 2, width + 2); // centred in the window
+
+        var image = PngImage.Load(screenshot);
+        Assert.Equal((width, height), (image.Width, image.Height));
+        Assert.True(image.DistinctColours() > 100, "the frame is (nearly) one flat colour");
+        // Screenshot rows run from the top: the dark frame above the panel, the light panel, the orange button.
+        var (frameRed, frameGreen, frameBlue) = Pixels.Rgb(image.Pixel(width / 2, panel.Top / 2));
+        Assert.True(frameBlue > frameRed, $"frame {frameRed},{frameGreen},{frameBlue}");
+        var (panelRed, _, panelBlue) = Pixels.Rgb(image.Pixel(panel.Left + 6, panel.Centre.Y));
+        Assert.True(panelRed > 200 && panelRed > panelBlue, $"panel red {panelRed} blue {panelBlue}");
+        var (buttonRed, buttonGreen, buttonBlue) = Pixels.Rgb(image.Pixel(button.Left + 8, button.Centre.Y));
+        Assert.True(buttonRed > 150 && buttonRed > buttonGreen + 40 && buttonGreen > buttonBlue, $"button {buttonRed},{buttonGreen},{buttonBlue}");
+        if (area.X > 0)
+            Assert.Equal(Pixels.Rgb(Pixels.WindowBackground), Pixels.Rgb(image.Pixel(area.X / 2, height / 2)));
+    }
 }

@@ -9,6 +9,11 @@ internal static class KeyMap
     /// <summary>Pairs of (game key, raylib key), one per <see cref="Key"/> except None.</summary>
     public static readonly (Key Key, KeyboardKey Raylib)[] Pairs = Build();
 
+    private static readonly Dictionary<KeyboardKey, Key> ByRaylibKey = Pairs.ToDictionary(p => p.Raylib, p => p.Key);
+
+    /// <summary>The game key for a raylib key; false for keys the game does not know.</summary>
+    public static bool TryGetKey(KeyboardKey raylibKey, out Key key) => ByRaylibKey.TryGetValue(raylibKey, out key);
+
     private static (Key, KeyboardKey)[] Build()
     {
         var pairs = new List<(Key, KeyboardKey)>();

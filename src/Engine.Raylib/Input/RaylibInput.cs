@@ -6,23 +6,44 @@ using RL = Raylib_cs.Raylib;
 namespace Engine.Raylib.Input;
 
 /// <summary>
-/// Copies what the window saw since the last frame into <see cref="InputState"/>. This is the one place where
-/// window coordinates (y down, origin top-left) become the game's (y up, origin bottom-left).
+/// Copies what the window saw since the last frame into <see cref="InputState"/>: every press and release of the
+/// mouse button (<see cref="WindowInput"/>), every key press from the window's key queue, the typed characters, the
+/// wheel and the keys held now. This is the one place where window coordinates (y down, origin top-left) become the
+/// game's (play-area pixels, y up, origin bottom-left).
 /// </summary>
 internal static class RaylibInput
 {
-    public static void Feed()
+    /// <param name="area">The play area of this frame.</param>
+    /// <param name="buttonsQueued">
+    /// True when the window queues the mouse button's edges as they happen; otherwise they are read from the
+    /// button's state once per frame.
+    /// </param>
+    public static void Feed(PlayArea area, bool buttonsQueued)
     {
         InputState.BeginFrame();
 
         // The desktop window reports the mouse as touch point 0 as well; the mouse already acts as the
         // finger, so touches are not read here.
-        InputState.SetMouse(ToGame(RL.GetMousePosition(), RL.GetScreenHeight()), RL.IsMouseButtonDown(MouseButton.Left));
+        var mouse = RL.GetMousePosition();
+        if (!buttonsQueued)
+        {
+            if (RL.IsMouseButtonPressed(MouseButton.Left))
+                WindowInput.QueueMouseButton(mouse, true);
+            if (RL.IsMouseButtonReleased(MouseButton.Left))
+                WindowInput.QueueMouseButton(mouse, false);
+        }
+        WindowInput.Apply(area, mouse);
 
         var wheel = RL.GetMouseWheelMoveV();
         if (wheel != Vector2.Zero)
             InputState.AddScroll(wheel);
 
+        // The window's key queue keeps presses that were released again before this frame.
+        for (var pressed = RL.GetKeyPressed(); pressed != 0; pressed = RL.GetKeyPressed())
+        {
+            if (KeyMap.TryGetKey((KeyboardKey)pressed, out var key))
+                InputState.PressKey(key);
+        }
         foreach (var (key, raylibKey) in KeyMap.Pairs)
         {
             if (RL.IsKeyDown(raylibKey))
@@ -30,8 +51,8 @@ internal static class RaylibInput
             else
                 InputState.ReleaseKey(key);
         }
-    }
 
-    /// <summary>Window pixels (y down) to game pixels (y up).</summary>
-    public static Vector2 ToGame(Vector2 window, int windowHeight) => new(window.X, windowHeight - window.Y);
+        for (var codepoint = RL.GetCharPressed(); codepoint != 0; codepoint = RL.GetCharPressed())
+            InputState.AddTypedCharacter(codepoint);
+    }
 }

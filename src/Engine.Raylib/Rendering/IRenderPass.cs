@@ -8,5 +8,12 @@ public interface IRenderPass
 {
     int Order { get; }
 
+    /// <summary>
+    /// False (the default): the pass draws in the play area's pixels (origin at its top-left corner, the size of
+    /// <see cref="Engine.App.Screen"/>), clipped to it. True: it draws across the whole window in window pixels,
+    /// like a background beside the play area.
+    /// </summary>
+    bool CoversWindow => false;
+
     void Render();
 }

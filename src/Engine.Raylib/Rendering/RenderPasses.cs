@@ -52,10 +52,15 @@ public static class RenderPasses
     public static void Clear() => Entries.Clear();
 
     /// <summary>
-    /// Draws every pass in order. A pass that throws is logged and the others still draw. The order is read when
-    /// a pass is added, so a pass that changes its order must be removed and added again.
+    /// Draws every pass in order. A pass that throws is logged and the others still draw. The order and
+    /// <see cref="IRenderPass.CoversWindow"/> are read when a pass is added, so a pass that changes either must be
+    /// removed and added again.
     /// </summary>
-    public static void RenderAll()
+    /// <param name="enterSpace">
+    /// Called before a pass whose space differs from the previous pass's (and before the first), with true for the
+    /// whole window and false for the play area; the window host sets up the drawing there.
+    /// </param>
+    public static void RenderAll(Action<bool>? enterSpace = null)
     {
         if (!_sorted)
         {
@@ -64,11 +69,18 @@ public static class RenderPasses
         }
 
         // Index loop over a list that a pass may shrink: removal during rendering skips nothing already drawn.
+        bool? space = null;
         for (var i = 0; i < Entries.Count; i++)
         {
-            var pass = Entries[i].Pass;
+            var entry = Entries[i];
+            var pass = entry.Pass;
             try
             {
+                if (enterSpace != null && space != entry.CoversWindow)
+                {
+                    space = entry.CoversWindow;
+                    enterSpace(entry.CoversWindow);
+                }
                 pass.Render();
             }
             catch (Exception e)
@@ -81,6 +93,8 @@ public static class RenderPasses
     private readonly record struct Entry(IRenderPass Pass, long Sequence)
     {
         public int Order { get; } = Pass.Order;
+
+        public bool CoversWindow { get; } = Pass.CoversWindow;
     }
 
     private sealed class CallbackPass(int order, Action render) : IRenderPass

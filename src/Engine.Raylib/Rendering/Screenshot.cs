@@ -21,7 +21,7 @@ internal static class Screenshot
         }
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(fullPath)!);
+            // The folder must exist: a mistyped path is not made into folders somewhere.
             File.Delete(fullPath); // a stale file must not pass for this frame
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -26,14 +26,14 @@ public sealed class DebugOverlayRenderer : IRenderPass, IDebugTextMeasurer
     public int Order => RenderPasses.Overlay;
 
     /// <summary>
-    /// Installs the main overlay (needs an open window): it runs every frame with the window's size,
+    /// Installs the main overlay (needs an open window): it runs every frame with the play area's size,
     /// measures with this font (see <c>FontLoader</c>) and is drawn as the topmost render pass.
     /// </summary>
     public static DebugOverlayRenderer Install(Font font)
     {
         var renderer = new DebugOverlayRenderer(DebugOverlay.Main, font);
         DebugOverlay.Main.Measurer = renderer;
-        DebugOverlay.Install(static () => new Vector2(RL.GetScreenWidth(), RL.GetScreenHeight()));
+        DebugOverlay.Install(static () => new Vector2(PlayArea.Current.Width, PlayArea.Current.Height));
         RenderPasses.Add(renderer);
         return renderer;
     }
@@ -149,7 +149,7 @@ public sealed class DebugOverlayRenderer : IRenderPass, IDebugTextMeasurer
         if (clips.Count > 0)
         {
             var clip = clips.Peek();
-            RL.BeginScissorMode((int)MathF.Floor(clip.X), (int)MathF.Floor(clip.Y), (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
+            PlayArea.Current.BeginScissor((int)MathF.Floor(clip.X), (int)MathF.Floor(clip.Y), (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
         }
     }
 

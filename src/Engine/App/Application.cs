@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine.Diagnostics;
+using Engine.Preferences;
 using Engine.Scenes;
 
 namespace Engine.App;
@@ -7,11 +8,18 @@ namespace Engine.App;
 /// <summary>
 /// The application's focus, pause and quit state, and the system language. The window (or a test) reports
 /// focus and pause changes; each change raises the event and then reaches every active and enabled
-/// component through OnApplicationFocus / OnApplicationPause.
+/// component through OnApplicationFocus / OnApplicationPause. Every way out of the game ends in
+/// <see cref="Shutdown"/>.
 /// </summary>
 public static class Application
 {
+    /// <summary>How long <see cref="Shutdown"/> waits for the shutdown tasks before it gives up on them.</summary>
+    public static readonly TimeSpan DefaultShutdownTimeout = TimeSpan.FromSeconds(10);
+
     private static string? _systemLanguage;
+    // Set from signal handlers on other threads; read by the host between frames.
+    private static volatile bool _quitRequested;
+    private static bool? _shutdownResult;
 
     public static event Action<bool>? FocusChanged;
 
@@ -33,8 +41,8 @@ public static class Application
     /// <summary>True from the moment quitting began.</summary>
     public static bool IsQuitting { get; private set; }
 
-    /// <summary>True once someone asked the application to quit; the host ends its loop and then calls <see cref="NotifyQuitting"/>.</summary>
-    public static bool QuitRequested { get; private set; }
+    /// <summary>True once someone asked the application to quit; the host ends its loop and then calls <see cref="Shutdown"/>.</summary>
+    public static bool QuitRequested => _quitRequested;
 
     /// <summary>
     /// The system language as a culture name ("en-US", "de"), from the process culture, else from LANG;
@@ -65,7 +73,8 @@ public static class Application
         }
     }
 
-    public static void RequestQuit() => QuitRequested = true;
+    /// <summary>Asks the host to end its loop after the current frame. Safe from any thread (a signal handler).</summary>
+    public static void RequestQuit() => _quitRequested = true;
 
     /// <summary>Reports a change of focus from the window.</summary>
     public static void SetFocused(bool focused)
@@ -100,6 +109,23 @@ public static class Application
         SceneManager.ForEachActiveComponent(c => Call(c, static (component, _) => component.OnApplicationQuit(), true));
     }
 
+    /// <summary>
+    /// The one way out, whatever ended the game (the window closed, the frame limit, a signal): raises
+    /// <see cref="Quitting"/>, saves the preferences, then runs the shutdown tasks and waits up to
+    /// <paramref name="timeout"/> for all of them. Runs once; later calls return the first result. Main thread only.
+    /// </summary>
+    /// <returns>False when a shutdown task failed or did not finish in time (each is logged).</returns>
+    public static bool Shutdown(TimeSpan timeout)
+    {
+        if (_shutdownResult is { } done)
+            return done;
+        NotifyQuitting();
+        Prefs.Save();
+        var result = ShutdownTasks.Run(timeout);
+        _shutdownResult = result;
+        return result;
+    }
+
     internal static void Reset()
     {
         FocusChanged = null;
@@ -109,7 +135,8 @@ public static class Application
         IsFocused = true;
         IsPaused = false;
         IsQuitting = false;
-        QuitRequested = false;
+        _quitRequested = false;
+        _shutdownResult = null;
         TargetFrameRate = DefaultFrameRate;
         _systemLanguage = null;
     }

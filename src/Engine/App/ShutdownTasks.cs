@@ -28,7 +28,8 @@ public static class ShutdownTasks
 
     /// <summary>
     /// Starts every added work (also work added meanwhile) and runs the main-thread queue until all of it has ended
-    /// or <paramref name="timeout"/> has passed. Failures are logged. False when some work had not ended in time.
+    /// or <paramref name="timeout"/> has passed. Failures are logged. False when some work failed, was cancelled or had
+    /// not ended in time.
     /// Call on the main thread.
     /// </summary>
     public static bool Run(TimeSpan timeout)
@@ -79,7 +80,15 @@ public static class ShutdownTasks
                 Log.Warning(string.Format(CultureInfo.InvariantCulture, "{0}: {1} has not finished after {2:0.###} s; the process exits without it",
                     nameof(ShutdownTasks), owner, timeout.TotalSeconds));
             else if (task.Exception?.GetBaseException() is { } error)
+            {
                 Log.Error($"{nameof(ShutdownTasks)}: {owner} failed", error);
+                finished = false;
+            }
+            else if (task.IsCanceled)
+            {
+                Log.Error($"{nameof(ShutdownTasks)}: {owner} was cancelled");
+                finished = false;
+            }
         }
         return finished;
     }

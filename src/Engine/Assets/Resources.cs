@@ -206,7 +206,7 @@ public static class Resources
         JObject json;
         try
         {
-            json = ReadObject(File.ReadAllText(file));
+            json = JsonConventions.ReadObject(File.ReadAllText(file));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
@@ -265,17 +265,6 @@ public static class Resources
         if (instance is Asset asset)
             Run(asset, a => a.Enable(), "OnEnable");
         return instance;
-    }
-
-    private static JObject ReadObject(string text)
-    {
-        using var reader = new JsonTextReader(new StringReader(text)) { DateParseHandling = DateParseHandling.None };
-        var token = JToken.ReadFrom(reader);
-        // Reading on past the object skips trailing comments and throws on any other text.
-        while (reader.Read())
-        {
-        }
-        return token as JObject ?? throw new JsonReaderException("the file does not hold a JSON object");
     }
 
     private static TextAsset? LoadText(string path, string file)

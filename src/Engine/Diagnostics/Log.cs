@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Engine.Threading;
 
@@ -104,9 +105,22 @@ public static class Log
             Captures.Remove(capture);
     }
 
-    private static string Format(LogEntry entry)
+    /// <summary>One entry as a line of the log: "[2025-01-31T18:04:05.123Z] warning: Owner: message", then any stack trace.</summary>
+    public static string Format(LogEntry entry)
     {
-        var text = $"[{entry.TimeUtc:HH:mm:ss.fff}] {entry.Type}: {entry.Message}";
+        var time = entry.TimeUtc.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
+        var text = $"[{time}] {LevelName(entry.Type)}: {entry.Message}";
         return entry.StackTrace.Length > 0 ? text + Environment.NewLine + entry.StackTrace : text;
     }
+
+    /// <summary>The plain name a log line shows for a severity.</summary>
+    public static string LevelName(LogType type) => type switch
+    {
+        LogType.Error => "error",
+        LogType.Assert => "assert",
+        LogType.Warning => "warning",
+        LogType.Log => "info",
+        LogType.Exception => "exception",
+        _ => type.ToString().ToLowerInvariant(),
+    };
 }

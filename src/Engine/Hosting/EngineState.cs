@@ -1,19 +1,29 @@
 using Engine.App;
+using Engine.Assets;
 using Engine.Input;
 using Engine.Loop;
+using Engine.Mathematics;
 using Engine.Scenes;
 using Engine.Threading;
 using Engine.Timing;
 using Engine.Tweening;
 using Engine.UI;
+using Engine.UI.Debug;
+using Engine.World;
 
 namespace Engine.Hosting;
 
-/// <summary>Puts every process-wide piece of engine state back to its start-up value.</summary>
+/// <summary>
+/// The one place that puts every process-wide piece of engine state back to its start-up value. A system that
+/// keeps state in statics adds its reset here, so that a fresh host never inherits anything from the one before.
+/// </summary>
 internal static class EngineState
 {
     public static void Reset(Func<double>? realtime)
     {
+        // Loaded assets are disabled first, while the systems their handlers may touch still stand.
+        Resources.Reset();
+        AssetTypes.Reset();
         FrameLoop.Reset();
         SceneRunner.Reset();
         SceneManager.Reset();
@@ -23,6 +33,11 @@ internal static class EngineState
         InputState.Reset();
         Tweens.Reset();
         UiSystem.Reset();
+        DebugOverlay.ResetMain();
+        Camera.ResetAll();
+        WorldSystem.Reset();
+        WorldLighting.Reset();
+        EngineRandom.Reset();
         MainThread.Clear();
         MainThread.Bind();
     }

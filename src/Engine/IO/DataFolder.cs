@@ -14,16 +14,6 @@ public static class DataFolder
         set => _path = System.IO.Path.GetFullPath(value);
     }
 
-    /// <summary>Takes <c>--data-dir DIR</c> from the command line when present.</summary>
-    public static void Configure(IReadOnlyList<string> args)
-    {
-        for (var i = 0; i < args.Count - 1; i++)
-        {
-            if (args[i] == "--data-dir")
-                Path = args[i + 1];
-        }
-    }
-
     /// <summary>Creates the folder when it is missing and returns it.</summary>
     public static string Ensure()
     {

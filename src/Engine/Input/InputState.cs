@@ -1,13 +1,14 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
+using System.Text;
 
 namespace Engine.Input;
 
 /// <summary>
-/// The raw input of the current frame: pointers, scroll, keys, device acceleration and the clipboard.
-/// The window backend feeds it once per frame (<see cref="BeginFrame"/>, then the Set/Press/Add calls) before the
-/// frame loop runs; tests feed it the same way with synthetic input. Positions are window pixels, y up, origin
-/// bottom-left. Main thread only.
+/// The raw input of the current frame: pointers, scroll, keys, typed text, device acceleration and the clipboard.
+/// The window backend feeds it once per frame (<see cref="BeginFrame"/>, then the Set/Press/Add calls, every edge
+/// that happened since the last frame in order) before the frame loop runs; tests feed it the same way with
+/// synthetic input. Positions are pixels of the play area, y up, origin bottom-left. Main thread only.
 /// </summary>
 public static class InputState
 {
@@ -19,7 +20,9 @@ public static class InputState
     private static readonly bool[] KeysDown = new bool[KeyCount];
     private static readonly bool[] KeysPressed = new bool[KeyCount];
     private static readonly MemoryClipboard DefaultClipboard = new();
+    private static readonly StringBuilder Typed = new();
     private static IClipboardProvider _clipboard = DefaultClipboard;
+    private static string? _typedText;
 
     /// <summary>Every pointer known this frame: the mouse once it has been seen, touches that are down or were released this frame.</summary>
     public static IReadOnlyList<PointerSample> Pointers => PointerList;
@@ -28,6 +31,9 @@ public static class InputState
 
     /// <summary>Wheel movement this frame; positive y scrolls up.</summary>
     public static Vector2 ScrollDelta { get; private set; }
+
+    /// <summary>The text typed this frame, in the order it was typed (characters, not keys).</summary>
+    public static string TypedText => _typedText ??= Typed.ToString();
 
     /// <summary>The device's acceleration in units of g; zero on a desktop.</summary>
     public static Vector3 Acceleration { get; private set; }
@@ -77,6 +83,7 @@ public static class InputState
         }
         Array.Clear(KeysPressed);
         ScrollDelta = Vector2.Zero;
+        ClearTyped();
     }
 
     /// <summary>Reports where the mouse is and whether its button is held; a change of the button marks a press or release.</summary>
@@ -135,6 +142,15 @@ public static class InputState
 
     public static void AddScroll(Vector2 delta) => ScrollDelta += delta;
 
+    /// <summary>Adds a typed character (a Unicode code point); anything that is not one is ignored.</summary>
+    public static void AddTypedCharacter(int codepoint)
+    {
+        if (!Rune.IsValid(codepoint))
+            return;
+        Typed.Append(char.ConvertFromUtf32(codepoint));
+        _typedText = null;
+    }
+
     public static void SetAcceleration(Vector3 acceleration) => Acceleration = acceleration;
 
     /// <summary>Forgets all input and goes back to the in-memory clipboard (hosts and tests start clean).</summary>
@@ -145,9 +161,18 @@ public static class InputState
         Array.Clear(KeysPressed);
         MousePosition = Vector2.Zero;
         ScrollDelta = Vector2.Zero;
+        ClearTyped();
         Acceleration = Vector3.Zero;
         DefaultClipboard.SetText(string.Empty);
         _clipboard = DefaultClipboard;
+    }
+
+    private static void ClearTyped()
+    {
+        if (Typed.Length == 0)
+            return;
+        Typed.Clear();
+        _typedText = null;
     }
 
     // Press and release flags stay set for the rest of the frame, so a press and release fed in one frame both show.

@@ -35,6 +35,9 @@ public static class EngineRandom
         _s3 = SplitMix(ref x);
     }
 
+    /// <summary>Restarts from a fixed seed, so every fresh engine state draws the same sequence.</summary>
+    internal static void Reset() => Seed(0);
+
     /// <summary>A uniform float in [0, 1], both ends possible.</summary>
     public static float Value => NextBelow(FloatSteps + 1) / (float)FloatSteps;
 

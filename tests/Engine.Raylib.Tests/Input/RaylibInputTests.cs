@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine.Input;
 using Engine.Raylib.Input;
 
@@ -6,15 +5,6 @@ namespace Engine.Raylib.Tests.Input;
 
 public sealed class RaylibInputTests
 {
-    [Theory]
-    [InlineData(0f, 0f, 0f, 960f)]
-    [InlineData(100f, 960f, 100f, 0f)]
-    [InlineData(270f, 240f, 270f, 720f)]
-    public void WindowCoordinatesAreFlippedToYUp(float windowX, float windowY, float gameX, float gameY)
-    {
-        Assert.Equal(new Vector2(gameX, gameY), RaylibInput.ToGame(new Vector2(windowX, windowY), 960));
-    }
-
     [Fact]
     public void EveryGameKeyHasExactlyOneWindowKey()
     {
@@ -23,5 +13,6 @@ public sealed class RaylibInputTests
 
         Assert.Equal(expected.OrderBy(k => k), mapped.OrderBy(k => k));
         Assert.Equal(KeyMap.Pairs.Length, KeyMap.Pairs.Select(p => p.Raylib).Distinct().Count());
+        Assert.All(KeyMap.Pairs, p => Assert.True(KeyMap.TryGetKey(p.Raylib, out var key) && key == p.Key));
     }
 }

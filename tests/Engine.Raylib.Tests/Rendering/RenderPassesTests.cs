@@ -27,6 +27,19 @@ public sealed class RenderPassesTests : IDisposable
     }
 
     [Fact]
+    public void TheSpaceChangesOnlyBetweenPassesThatDrawInDifferentSpaces()
+    {
+        RenderPasses.Add(new SpacePass(-100, true, _drawn, "background"));
+        RenderPasses.Add(new SpacePass(0, false, _drawn, "world"));
+        RenderPasses.Add(new SpacePass(RenderPasses.Interface, false, _drawn, "ui"));
+        RenderPasses.Add(new SpacePass(RenderPasses.Overlay, true, _drawn, "frame"));
+
+        RenderPasses.RenderAll(window => _drawn.Add(window ? "[window]" : "[play area]"));
+
+        Assert.Equal(["[window]", "background", "[play area]", "world", "ui", "[window]", "frame"], _drawn);
+    }
+
+    [Fact]
     public void RemovedPassesStopDrawing()
     {
         var pass = RenderPasses.Add(0, () => _drawn.Add("a"));
@@ -60,5 +73,14 @@ public sealed class RenderPassesTests : IDisposable
         Assert.Equal(["after"], _drawn);
         var error = Assert.Single(capture.Messages(LogType.Error));
         Assert.StartsWith("RenderPasses: CallbackPass failed to render: System.InvalidOperationException: broken", error);
+    }
+
+    private sealed class SpacePass(int order, bool coversWindow, List<string> drawn, string name) : IRenderPass
+    {
+        public int Order => order;
+
+        public bool CoversWindow => coversWindow;
+
+        public void Render() => drawn.Add(name);
     }
 }

@@ -105,6 +105,33 @@ public sealed class InputStateTests : IDisposable
     }
 
     [Fact]
+    public void AKeyPressedAndReleasedInOneFrameCountsAsPressed()
+    {
+        InputState.BeginFrame();
+        InputState.PressKey(Key.Space);
+        InputState.ReleaseKey(Key.Space);
+
+        Assert.True(InputState.IsKeyPressed(Key.Space));
+        Assert.False(InputState.IsKeyDown(Key.Space));
+        InputState.BeginFrame();
+        Assert.False(InputState.IsKeyPressed(Key.Space));
+    }
+
+    [Fact]
+    public void TypedTextKeepsTheFramesCharactersInOrderAndSkipsWhatIsNoCharacter()
+    {
+        InputState.BeginFrame();
+        foreach (var codepoint in new[] { 'П', 'и', -1, 0xD800, 0x1F37A, 'r', 0x110000 })
+            InputState.AddTypedCharacter(codepoint);
+        Assert.Equal("Пи🍺r", InputState.TypedText);
+
+        InputState.BeginFrame();
+        Assert.Equal("", InputState.TypedText);
+        InputState.AddTypedCharacter('x');
+        Assert.Equal("x", InputState.TypedText);
+    }
+
+    [Fact]
     public void ScrollAddsUpWithinAFrameAndClearsAtTheNext()
     {
         InputState.BeginFrame();

@@ -39,6 +39,26 @@ public class ExtensionsListTests
     }
 
     [Fact]
+    public void ForEachWithAnArgumentIsolatesAFailingElementTheSameWay()
+    {
+        Log.WriteToConsole = false;
+        using var capture = Log.Capture();
+        var called = new List<int>();
+
+        ExtensionsList.ForEach(new List<int> { 1, 2, 3 }, 10, (item, offset) =>
+        {
+            called.Add(item + offset);
+            if (item == 2)
+                throw new InvalidOperationException("boom");
+        });
+
+        Assert.Equal(new[] { 11, 12, 13 }, called);
+        var entry = Assert.Single(capture.Entries);
+        Assert.Equal(LogType.Exception, entry.Type);
+        Assert.StartsWith("Exception 'System.InvalidOperationException' occurred while iterating System.Int32 2 boom\n", entry.Message);
+    }
+
+    [Fact]
     public void ForEachLetsAFailingEnumerationThroughAndReleasesTheEnumerator()
     {
         var source = new FailingSequence();

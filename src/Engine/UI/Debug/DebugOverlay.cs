@@ -95,6 +95,13 @@ public sealed class DebugOverlay
         }
     }
 
+    /// <summary>Drops the frame hook and empties <see cref="Main"/>, for a fresh engine state.</summary>
+    internal static void ResetMain()
+    {
+        installedFrame = null;
+        Main.Reset();
+    }
+
     public void Register(IDebugGui client)
     {
         if (!clients.Contains(client))

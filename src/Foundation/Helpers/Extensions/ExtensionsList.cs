@@ -20,12 +20,36 @@ public static class ExtensionsList
             }
             catch (Exception exception)
             {
-                Log.Write(LogType.Exception, string.Format(
-                    "Exception '{0}' occurred while iterating {1} {2} {3}\n{4}",
-                    exception.GetType(), typeof(T), element, exception.Message, exception.StackTrace));
+                LogIterationFailure(exception, element);
             }
         }
     }
+
+    /// <summary>
+    /// The same isolation over a list by index, handing <paramref name="argument"/> to each call, so a static
+    /// lambda serves and nothing is allocated (for callers that run every frame). Elements added during the
+    /// calls are reached; the list must not lose elements meanwhile.
+    /// </summary>
+    public static void ForEach<T, TArgument>(this IReadOnlyList<T> self, TArgument argument, Action<T, TArgument> iteration)
+    {
+        for (var i = 0; i < self.Count; i++)
+        {
+            var element = self[i];
+            try
+            {
+                iteration(element, argument);
+            }
+            catch (Exception exception)
+            {
+                LogIterationFailure(exception, element);
+            }
+        }
+    }
+
+    private static void LogIterationFailure<T>(Exception exception, T element) =>
+        Log.Write(LogType.Exception, string.Format(
+            "Exception '{0}' occurred while iterating {1} {2} {3}\n{4}",
+            exception.GetType(), typeof(T), element, exception.Message, exception.StackTrace));
 
     /// <summary>A uniformly chosen element, or the element type's default for an empty list.</summary>
     public static T? GetRandom<T>(this IReadOnlyList<T> self) =>

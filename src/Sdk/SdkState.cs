@@ -1,0 +1,27 @@
+using Sdk.Consent;
+using Sdk.Scripts;
+using Vendors.Device;
+using Vendors.Facebook;
+using Vendors.Native;
+
+namespace Sdk;
+
+/// <summary>The SDK's process-wide state, put back to its start-up values so that a test begins a new run.</summary>
+internal static class SdkState
+{
+    public static void Reset()
+    {
+        MorvenixLocator.Reset();
+        MorvenixPlugin.ResetInstance();
+        MainThreadDispatcher.Reset();
+        WWWLoader.Reset();
+        TokenInformation.Reset();
+        MorvenixIDSettings.ResetInstance();
+        NativeBridge.Reset();
+        FacebookSdk.Reset();
+        DeviceInfo.Reset();
+        MorvenixConsentDialog.Reset();
+        MorvenixDialog.Reset();
+        SettingsSDK.RegionCheckHost = string.Empty;
+    }
+}
