@@ -1,6 +1,5 @@
 using System.Runtime.ExceptionServices;
 using System.Threading.Tasks.Sources;
-using Engine.Threading;
 using Engine.Timing;
 
 namespace Engine.Loop;
@@ -9,15 +8,10 @@ namespace Engine.Loop;
 /// A frame wait that is used over and over: a stage of the frame loop polls it, and one awaiter takes its outcome
 /// through a <see cref="ValueTask"/>. Every use has its own version, and taking the outcome ends the version, so a
 /// <see cref="ValueTask"/> kept past its await can neither be awaited again nor see a later use. The object returns
-/// to the pool once both the stage has dropped it and the awaiter has taken the outcome.
+/// to its kind's pool once both the stage has dropped it and the awaiter has taken the outcome.
 /// </summary>
-internal sealed class PooledFrameWait : IValueTaskSource, IFrameWait
+internal abstract class PooledFrameWait : IValueTaskSource, IFrameWait
 {
-    // Frame times are sums of floats; a microsecond of slack keeps exact durations from slipping a frame.
-    private const double Tolerance = 1e-6;
-
-    // The pool is main-thread state; a wait finished elsewhere is left to the collector.
-    private static readonly Stack<PooledFrameWait> Free = new();
     private static readonly Action<object?> CompletedSentinel = static _ => { };
 
     private short _version;
@@ -34,54 +28,8 @@ internal sealed class PooledFrameWait : IValueTaskSource, IFrameWait
     private object? _scheduler;
     private ExecutionContext? _executionContext;
 
-    private Kind _kind;
-    private int _startFrame;
-    private int _frames;
-    private double _seconds;
-    private DelayType _delayType;
-    private double _realtimeStart;
-    private double _elapsed;
-    private Func<bool>? _condition;
-    private bool _expected;
-
-    private enum Kind
-    {
-        Yield,
-        FrameCount,
-        Delay,
-        Condition,
-    }
-
-    /// <summary>Idle waits ready for reuse.</summary>
-    internal static int FreeCount => Free.Count;
-
-    public static ValueTask Yield(LoopStage stage, CancellationToken cancellationToken) =>
-        Rent(Kind.Yield).Schedule(stage, cancellationToken);
-
-    public static ValueTask FrameCount(int frames, LoopStage stage, CancellationToken cancellationToken)
-    {
-        var wait = Rent(Kind.FrameCount);
-        wait._frames = frames;
-        return wait.Schedule(stage, cancellationToken);
-    }
-
-    public static ValueTask Delay(double seconds, DelayType type, LoopStage stage, CancellationToken cancellationToken)
-    {
-        var wait = Rent(Kind.Delay);
-        wait._seconds = seconds;
-        wait._delayType = type;
-        wait._realtimeStart = EngineTime.RealtimeSinceStartup;
-        wait._elapsed = 0;
-        return wait.Schedule(stage, cancellationToken);
-    }
-
-    public static ValueTask Condition(Func<bool> condition, bool expected, LoopStage stage, CancellationToken cancellationToken)
-    {
-        var wait = Rent(Kind.Condition);
-        wait._condition = condition;
-        wait._expected = expected;
-        return wait.Schedule(stage, cancellationToken);
-    }
+    /// <summary>The frame during which the wait began.</summary>
+    protected int StartFrame { get; private set; }
 
     public bool Poll()
     {
@@ -171,16 +119,10 @@ internal sealed class PooledFrameWait : IValueTaskSource, IFrameWait
             throw new TaskCanceledException(null, null, cancellationToken);
     }
 
-    private static PooledFrameWait Rent(Kind kind)
+    /// <summary>Queues the wait at <paramref name="stage"/> and returns the handle of this use.</summary>
+    protected ValueTask Schedule(LoopStage stage, CancellationToken cancellationToken)
     {
-        var wait = MainThread.IsMainThread && Free.TryPop(out var free) ? free : new PooledFrameWait();
-        wait._kind = kind;
-        wait._startFrame = EngineTime.FrameCount;
-        return wait;
-    }
-
-    private ValueTask Schedule(LoopStage stage, CancellationToken cancellationToken)
-    {
+        StartFrame = EngineTime.FrameCount;
         // One hold for the stage's queue, one for the awaiter.
         _holders = 2;
         _claimed = 0;
@@ -194,26 +136,11 @@ internal sealed class PooledFrameWait : IValueTaskSource, IFrameWait
         return new ValueTask(this, version);
     }
 
-    private bool IsOver()
-    {
-        switch (_kind)
-        {
-            case Kind.Yield:
-                return true;
-            case Kind.FrameCount:
-                return EngineTime.FrameCount >= _startFrame + _frames;
-            case Kind.Condition:
-                return _condition!() == _expected;
-            default:
-                if (_delayType == DelayType.Realtime)
-                    return EngineTime.RealtimeSinceStartup - _realtimeStart >= _seconds - Tolerance;
-                // Time of the frame the delay began in was spent before it began.
-                if (EngineTime.FrameCount == _startFrame)
-                    return false;
-                _elapsed += _delayType == DelayType.Scaled ? EngineTime.DeltaTime : EngineTime.UnscaledDeltaTime;
-                return _elapsed >= _seconds - Tolerance;
-        }
-    }
+    /// <summary>Checked once per pass of the stage; true ends the wait.</summary>
+    protected abstract bool IsOver();
+
+    /// <summary>Drops what the use held and hands the wait back to its kind's pool.</summary>
+    protected abstract void Recycle();
 
     // Cancelling from another thread finishes the wait there; the awaiter resumes through its captured context.
     private void Cancel()
@@ -274,8 +201,6 @@ internal sealed class PooledFrameWait : IValueTaskSource, IFrameWait
             return;
         _registration = default;
         _cancellationToken = default;
-        _condition = null;
-        if (MainThread.IsMainThread)
-            Free.Push(this);
+        Recycle();
     }
 }

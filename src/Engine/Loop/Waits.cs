@@ -14,7 +14,7 @@ public static class Waits
     public static ValueTask Yield(LoopStage stage = LoopStage.Update, CancellationToken cancellationToken = default) =>
         cancellationToken.IsCancellationRequested
             ? ValueTask.FromCanceled(cancellationToken)
-            : PooledFrameWait.Yield(stage, cancellationToken);
+            : YieldWait.Start(stage, cancellationToken);
 
     /// <summary>Resumes at <paramref name="stage"/> of the next frame.</summary>
     public static ValueTask NextFrame(LoopStage stage = LoopStage.Update, CancellationToken cancellationToken = default) =>
@@ -30,7 +30,7 @@ public static class Waits
             return ValueTask.FromCanceled(cancellationToken);
         if (frames <= 0)
             return ValueTask.CompletedTask;
-        return PooledFrameWait.FrameCount(frames, stage, cancellationToken);
+        return FrameCountWait.Start(frames, stage, cancellationToken);
     }
 
     /// <summary>
@@ -68,7 +68,7 @@ public static class Waits
     private static ValueTask StartDelay(double seconds, DelayType type, LoopStage stage, CancellationToken cancellationToken) =>
         cancellationToken.IsCancellationRequested
             ? ValueTask.FromCanceled(cancellationToken)
-            : PooledFrameWait.Delay(seconds, type, stage, cancellationToken);
+            : DelayWait.Start(seconds, type, stage, cancellationToken);
 
     private static ValueTask WaitFor(Func<bool> condition, bool expected, LoopStage stage, CancellationToken cancellationToken)
     {
@@ -83,6 +83,6 @@ public static class Waits
         {
             return ValueTask.FromException(e);
         }
-        return PooledFrameWait.Condition(condition, expected, stage, cancellationToken);
+        return ConditionWait.Start(condition, expected, stage, cancellationToken);
     }
 }

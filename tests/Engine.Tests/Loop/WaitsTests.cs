@@ -77,11 +77,11 @@ public class WaitsTests : IDisposable
     public void A_reused_wait_serves_its_new_user_only()
     {
         using var cancelled = new CancellationTokenSource();
-        var stale = Waits.Delay(100f, cancelled.Token);
+        var stale = Waits.DelayFrames(100, LoopStage.Update, cancelled.Token);
         cancelled.Cancel();
         Assert.Throws<TaskCanceledException>(() => stale.GetAwaiter().GetResult());
         _host.Step();
-        var free = PooledFrameWait.FreeCount;
+        var free = FrameWaitPool<FrameCountWait>.Count;
 
         // The pool hands out the wait it just took back: the stale handle now names a later use.
         using var laterToken = new CancellationTokenSource();
@@ -92,7 +92,7 @@ public class WaitsTests : IDisposable
             resumes++;
         }
         var later = Later();
-        Assert.Equal(free - 1, PooledFrameWait.FreeCount);
+        Assert.Equal(free - 1, FrameWaitPool<FrameCountWait>.Count);
 
         Assert.Throws<InvalidOperationException>(() => stale.IsCompleted);
         async Task AwaitStale() => await stale;
@@ -105,7 +105,7 @@ public class WaitsTests : IDisposable
 
         // A wait that ended normally drops its token: cancelling it later reaches no later user of the object.
         var next = Waits.DelayFrames(2);
-        Assert.Equal(free - 1, PooledFrameWait.FreeCount);
+        Assert.Equal(free - 1, FrameWaitPool<FrameCountWait>.Count);
         laterToken.Cancel();
         _host.RunFrames(2);
         Assert.True(next.IsCompletedSuccessfully);
