@@ -124,14 +124,13 @@ public sealed class LegacyPurchaserTests : StoreTest
     [Fact]
     public void AFailedStartIsLoggedAndLeavesTheShopUnavailable()
     {
-        StoreService.Reset();
         var purchaser = Purchaser.Instance;
         purchaser.OnStoreFailedToInitialize = () => throw new InvalidOperationException("a reaction failed");
         purchaser.SetPurchasesLoader(new PurchasesLoaderDummy());
         purchaser.Init(null);
-        Host.Step();
+        Store.FailToStart(StoreInitializationFailure.NoProductsAvailable);
 
-        Assert.Equal(["Unable to load in-apps purchasings: PurchasingUnavailable"], Errors);
+        Assert.Equal(["Unable to load in-apps purchasings: NoProductsAvailable"], Errors);
         Assert.False(purchaser.IsShopAvailable || purchaser.IsInitialized);
         purchaser.BuyProductWithId(SampleStoreController.ConsumableId);
         Assert.Contains("BuyProductID FAIL. Not initialized purchasing.", Infos);
