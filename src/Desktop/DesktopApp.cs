@@ -90,6 +90,7 @@ public static class DesktopApp
             ConsentRegion.Apply(commandLine.Value(ConsentRegion.Flag));
             var services = ServicesBoot.Start(drawInterface: !commandLine.Has(UiDemo.Switch));
             host.Closing += services.Dispose;
+            StoreSwitches.Apply(commandLine.Value(StoreSwitches.StoreFlag), commandLine.Value(StoreSwitches.BuyFlag));
             ScriptedKeys.Attach(host, commandLine.Value(ScriptedKeys.Flag));
             ScriptedTaps.Attach(host, commandLine.Value(ScriptedTaps.Flag));
             if (commandLine.Has(UiDemo.Switch))

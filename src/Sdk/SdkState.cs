@@ -1,8 +1,11 @@
+using Morvenix.Ads.Purchases;
 using Sdk.Consent;
+using Sdk.Purchases;
 using Sdk.Scripts;
 using Vendors.Device;
 using Vendors.Facebook;
 using Vendors.Native;
+using Vendors.Store;
 
 namespace Sdk;
 
@@ -18,6 +21,9 @@ internal static class SdkState
         TokenInformation.Reset();
         MorvenixIDSettings.ResetInstance();
         NativeBridge.Reset();
+        StoreService.Reset();
+        Purchaser2.ResetStatics();
+        Purchaser.ResetStatics();
         FacebookSdk.Reset();
         DeviceInfo.Reset();
         MorvenixConsentDialog.Reset();
