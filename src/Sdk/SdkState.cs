@@ -1,3 +1,4 @@
+using Sdk.Analytics;
 using Sdk.Consent;
 using Sdk.Scripts;
 using Vendors.Device;
@@ -23,5 +24,6 @@ internal static class SdkState
         MorvenixConsentDialog.Reset();
         MorvenixDialog.Reset();
         SettingsSDK.RegionCheckHost = string.Empty;
+        AnalyticsState.Reset();
     }
 }
