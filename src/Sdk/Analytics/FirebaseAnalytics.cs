@@ -42,9 +42,11 @@ public sealed class FirebaseAnalytics : AbstractAnalyticsWithImpressionLevel
         if (!allowPersonalized)
             return;
         Log.Info("Begin init Firebase...");
+        // Taken here: the check completes on a worker thread, where the scenes must not be searched.
+        var plugin = MorvenixLocator.getPlugin();
         try
         {
-            FirebaseApp.CheckAndFixDependenciesAsync().ContinueWith(check => OnDependencyCheck(check), TaskScheduler.Default);
+            FirebaseApp.CheckAndFixDependenciesAsync().ContinueWith(check => OnDependencyCheck(check, plugin), TaskScheduler.Default);
         }
         catch (Exception e)
         {
@@ -147,7 +149,7 @@ public sealed class FirebaseAnalytics : AbstractAnalyticsWithImpressionLevel
     }
 
     // On a worker thread: only the app handle, the collection switch and logs; the rest goes to the main thread.
-    private void OnDependencyCheck(Task<DependencyStatus> check)
+    private void OnDependencyCheck(Task<DependencyStatus> check, IMorvenix plugin)
     {
         var status = check.IsCompletedSuccessfully ? check.Result : DependencyStatus.UnavailableOther;
         if (status != DependencyStatus.Available)
@@ -158,7 +160,6 @@ public sealed class FirebaseAnalytics : AbstractAnalyticsWithImpressionLevel
         app = FirebaseApp.DefaultInstance;
         FirebaseAnalyticsService.SetAnalyticsCollectionEnabled(true);
         Log.Info("Firebase have inited!");
-        var plugin = MorvenixLocator.getPlugin();
         plugin.ExecuteWithDelay(1f, SendCustomEvents);
         plugin.ExecuteWithDelay(0f, CheckAndSendPredictionFlag);
     }
@@ -172,6 +173,7 @@ public sealed class FirebaseAnalytics : AbstractAnalyticsWithImpressionLevel
     private static void CheckAndSendPredictionFlag()
     {
         Log.Info("Begin load remote FiR config");
+        var plugin = MorvenixLocator.getPlugin();
         Task<bool> fetch;
         try
         {
@@ -181,7 +183,7 @@ public sealed class FirebaseAnalytics : AbstractAnalyticsWithImpressionLevel
         {
             fetch = Task.FromException<bool>(e);
         }
-        fetch.ContinueWith(done => MorvenixLocator.getPlugin().ExecuteWithDelay(0f, () => OnRemoteConfig(done)), TaskScheduler.Default);
+        fetch.ContinueWith(done => plugin.ExecuteWithDelay(0f, () => OnRemoteConfig(done)), TaskScheduler.Default);
     }
 
     private static void OnRemoteConfig(Task<bool> fetch)

@@ -18,7 +18,6 @@ public sealed partial class PallorineAnalitycs
 
     private readonly List<PallorineEvent> toSendQueue = new();
     private int _recordsInFlight;
-    private bool _flushRequested;
     private bool _dropReported;
 
     /// <summary>The records in order of creation, waiting or being sent.</summary>
@@ -40,8 +39,8 @@ public sealed partial class PallorineAnalitycs
     {
         if (string.IsNullOrEmpty(cachedUuid) || (collectPersonalData && cachedAdvId == null))
             return;
-        // While a flush is under way the next one waits for it, so a record is never posted twice at once and a
-        // long queue is not posted again for every new event.
+        // While the posts of a flush are under way, later flushes only save: what they find waiting goes with the
+        // next flush after those posts have ended, so a long queue is not posted again for every new event.
         if (ServerUrl.Length > 0 && _recordsInFlight == 0)
         {
             foreach (var record in toSendQueue.ToArray())
@@ -56,10 +55,6 @@ public sealed partial class PallorineAnalitycs
                 _recordsInFlight++;
                 Send(record, isRetry: false);
             }
-        }
-        else if (_recordsInFlight > 0)
-        {
-            _flushRequested = true;
         }
         SaveQueue();
     }
@@ -96,11 +91,6 @@ public sealed partial class PallorineAnalitycs
             record.status = PallorineEvent.Waiting;
         }
         _recordsInFlight--;
-        if (_recordsInFlight == 0 && _flushRequested)
-        {
-            _flushRequested = false;
-            Flush();
-        }
     }
 
     // The record is gone from the queue already; a reply without an install time changes nothing.
