@@ -127,6 +127,27 @@ public sealed class CollectorTests : AnalyticsTest
     }
 
     [Fact]
+    public void RecordsMadeWhileAFlushIsUnderWayGoWithTheNextFlushEachPostedOnce()
+    {
+        using var server = TestServers.Start(_ => new TestHttpServer.Response(200, Reply, Delay: TimeSpan.FromMilliseconds(400)));
+        UseSettings(server.Url, Salt);
+        StartSdk(personalized: false);
+        Assert.True(PumpUntil(() => server.Requests.Count == 1));
+
+        Collector.SendEvent("during_1");
+        Collector.SendEvent("during_2");
+        Assert.True(PumpUntil(() => Collector.Queue.Count == 2));
+        Assert.Single(server.Requests);
+        Assert.All(Collector.Queue, r => Assert.Equal(PallorineEvent.Waiting, r.status));
+
+        Collector.SendEvent("after");
+        Assert.True(PumpUntil(() => Collector.Queue.Count == 0));
+
+        Assert.Equal(["after", "during_1", "during_2", "session_start"],
+            server.Requests.Select(r => (string)Posted(r).Event["event_name"]!).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
     public void WithoutAnAddressNothingIsPostedAndTheQueueKeepsTheNewestThousand()
     {
         StartSdk(personalized: false);
