@@ -1,4 +1,5 @@
 using Morvenix.Ads.Purchases;
+using Sdk.Analytics;
 using Sdk.Consent;
 using Sdk.Purchases;
 using Sdk.Scripts;
@@ -29,5 +30,6 @@ internal static class SdkState
         MorvenixConsentDialog.Reset();
         MorvenixDialog.Reset();
         SettingsSDK.RegionCheckHost = string.Empty;
+        AnalyticsState.Reset();
     }
 }
