@@ -32,6 +32,7 @@ public sealed class CommandLine
         new(ConsentRegion.Flag, "REPLY", "answer the consent dialog's region check with REPLY (as \"1,DE\") instead of asking a server"),
         new(ScriptedKeys.Flag, "FRAMES", "press the console key (back quote) at each of the comma-separated frames"),
         new(ScriptedTaps.Flag, "FRAME:NODE,...", "tap the centre of the named interface node at each frame given"),
+        new(RewardedShow.Flag, null, "play one simulated rewarded ad as soon as one is loaded"),
         new(HelpFlag, null, "print this help and exit"),
     ];
 

@@ -90,6 +90,7 @@ public static class DesktopApp
             host.Closing += services.Dispose;
             ScriptedKeys.Attach(host, commandLine.Value(ScriptedKeys.Flag));
             ScriptedTaps.Attach(host, commandLine.Value(ScriptedTaps.Flag));
+            RewardedShow.Attach(commandLine.Has(RewardedShow.Flag));
             if (commandLine.Has(UiDemo.Switch))
             {
                 var demo = UiDemo.Start(commandLine.Has(UiDemo.TapSwitch));

@@ -1,8 +1,12 @@
 using Sdk.Consent;
 using Sdk.Scripts;
+using Sdk.Scripts.Networks;
+using Vendors.Admob;
+using Vendors.Ads;
 using Vendors.Device;
 using Vendors.Facebook;
 using Vendors.Native;
+using Vendors.Yandex;
 
 namespace Sdk;
 
@@ -23,5 +27,13 @@ internal static class SdkState
         MorvenixConsentDialog.Reset();
         MorvenixDialog.Reset();
         SettingsSDK.RegionCheckHost = string.Empty;
+        NetworksFactory.Reset();
+        YandexNetwork.Disabled = false;
+        AdmobNetwork.ResetStatics();
+        MorvenixAds.ResetNative();
+        MorvenixTestDevices.Reset();
+        AdmobSdk.Reset();
+        YandexAdsSdk.Reset();
+        SimulatedAdScreens.Reset();
     }
 }

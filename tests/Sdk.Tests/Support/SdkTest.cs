@@ -4,6 +4,8 @@ using Engine.Hosting;
 using Engine.Preferences;
 using Engine.Tests.IO;
 using Engine.UI.Debug;
+using Vendors.Admob;
+using Vendors.Yandex;
 
 namespace Sdk.Tests.Support;
 
@@ -25,7 +27,14 @@ public abstract class SdkTest : IDisposable
         DebugOverlay.Main.Reset();
         Prefs.Reset(_folder.Path);
         Logs = Log.Capture();
+        AdmobSdk.Current = Admob;
+        YandexAdsSdk.Current = Yandex;
     }
+
+    /// <summary>The ad SDKs the networks talk to: nothing loads or reports until the test says so.</summary>
+    protected FakeAdmobSdk Admob { get; } = new();
+
+    protected FakeYandexAdsSdk Yandex { get; } = new();
 
     protected HeadlessHost Host { get; }
 
