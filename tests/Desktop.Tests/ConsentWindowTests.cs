@@ -47,7 +47,7 @@ public sealed class ConsentWindowTests : IDisposable
         using var display = XvfbDisplay.Acquire();
         var result = GameProcess.Run(display.Name, TimeSpan.FromSeconds(90), args.ToArray());
         Assert.True(result.ExitCode == 0, $"{name}: exit code {result.ExitCode}:\n{result.Output}");
-        Assert.DoesNotContain("Warning: ScriptedTaps", result.Output);
+        Assert.DoesNotContain("warning: ScriptedTaps", result.Output);
         return PngImage.Load(screenshot);
     }
 
@@ -66,22 +66,7 @@ public sealed class ConsentWindowTests : IDisposable
     }
 
     // True when a button-sized area of the frame has the colour.
-    private static bool Covers(PngImage image, Engine.Mathematics.Color colour)
-    {
-        Engine.Mathematics.Color32 target = colour;
-        var count = 0;
-        for (var y = 0; y < image.Height; y += 2)
-        {
-            for (var x = 0; x < image.Width; x += 2)
-            {
-                var pixel = image.Pixel(x, y);
-                if (Math.Abs((int)(pixel >> 24) - target.R) <= 8 && Math.Abs((int)((pixel >> 16) & 0xFF) - target.G) <= 8
-                    && Math.Abs((int)((pixel >> 8) & 0xFF) - target.B) <= 8)
-                    count++;
-            }
-        }
-        return count > 2000;
-    }
+    private static bool Covers(PngImage image, Engine.Mathematics.Color colour) => Pixels.CountNear(image, colour) > 2000;
 
     public void Dispose() => _folder.Dispose();
 }
