@@ -18,15 +18,13 @@ public sealed class MorvenixBannerWrapper : MorvenixFormatWrapper
     public void Show(bool positionAtBottom)
     {
         isEnabled = true;
-        foreach (var network in networkWrappers.Values)
-            network.GetBanner().OnLoadBanner(positionAtBottom);
+        EachNetwork(network => network.GetBanner().OnLoadBanner(positionAtBottom));
     }
 
     public void Hide()
     {
         isEnabled = false;
-        foreach (var network in networkWrappers.Values)
-            network.GetBanner().OnHideBanner();
+        EachNetwork(static network => network.GetBanner().OnHideBanner());
     }
 
     public float GetBannerHeightInPixels() => networkWrappers.Count == 0 ? 0f : networkWrappers.GetAt(0).Value.GetBanner().GetBannerHeightInPixels();

@@ -29,4 +29,22 @@ public abstract class MorvenixFormatWrapper
         }
         _networksQueue = queue.ToArray();
     }
+
+    /// <summary>True when any network of the map answers yes, asked in map order.</summary>
+    protected bool AnyNetwork(Func<NetworkSingleton, bool> question)
+    {
+        foreach (var network in networkWrappers.Values)
+        {
+            if (question(network))
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>Tells every network of the map, in map order.</summary>
+    protected void EachNetwork(Action<NetworkSingleton> call)
+    {
+        foreach (var network in networkWrappers.Values)
+            call(network);
+    }
 }

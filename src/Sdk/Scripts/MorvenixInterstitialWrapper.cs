@@ -11,21 +11,9 @@ public sealed class MorvenixInterstitialWrapper : MorvenixFormatWrapper
         Build(networksQueue, static network => network.GetInterstitial().OnInitInterstitial());
     }
 
-    public void Load()
-    {
-        foreach (var network in networkWrappers.Values)
-            network.GetInterstitial().OnBeginLoadInterstitial();
-    }
+    public void Load() => EachNetwork(static network => network.GetInterstitial().OnBeginLoadInterstitial());
 
-    public bool IsLoaded()
-    {
-        foreach (var network in networkWrappers.Values)
-        {
-            if (network.GetInterstitial().IsInterstitialReady())
-                return true;
-        }
-        return false;
-    }
+    public bool IsLoaded() => AnyNetwork(static network => network.GetInterstitial().IsInterstitialReady());
 
     /// <summary>Shows on the first ready network; true when one did.</summary>
     public bool Show(Action? onClose)

@@ -41,21 +41,9 @@ public sealed class MorvenixRewardedWrapper : MorvenixFormatWrapper
         }
     }
 
-    public void Load()
-    {
-        foreach (var network in networkWrappers.Values)
-            network.GetRewarded().OnBeginLoadRewarded();
-    }
+    public void Load() => EachNetwork(static network => network.GetRewarded().OnBeginLoadRewarded());
 
-    public bool IsLoaded()
-    {
-        foreach (var network in networkWrappers.Values)
-        {
-            if (network.GetRewarded().IsRewardedReady())
-                return true;
-        }
-        return false;
-    }
+    public bool IsLoaded() => AnyNetwork(static network => network.GetRewarded().IsRewardedReady());
 
     /// <summary>
     /// Shows on the first ready network. The actions are kept only when a network takes the show, so a refused request

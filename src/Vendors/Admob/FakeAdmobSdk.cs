@@ -1,3 +1,5 @@
+using Vendors.Ads;
+
 namespace Vendors.Admob;
 
 /// <summary>
@@ -7,20 +9,20 @@ namespace Vendors.Admob;
 public sealed class FakeAdmobSdk : IAdmobSdk
 {
     private readonly object _gate = new();
-    private readonly List<string> _calls = new();
+    private readonly FakeJournal _journal = new();
     private readonly List<FakeAdmobAd> _interstitials = new();
     private readonly List<FakeAdmobAd> _rewarded = new();
     private readonly List<FakeAdmobBanner> _banners = new();
     private Action<IReadOnlyList<AdmobAdapterStatus>>? _pendingInit;
 
     /// <summary>Each call as one line: "IronSource consent False", "Pangle 1 1", "Initialize".</summary>
-    public IReadOnlyList<string> Calls => Snapshot(_calls);
+    public IReadOnlyList<string> Calls => _journal.Calls;
 
-    public IReadOnlyList<FakeAdmobAd> Interstitials => Snapshot(_interstitials);
+    public IReadOnlyList<FakeAdmobAd> Interstitials => _journal.Snapshot(_interstitials);
 
-    public IReadOnlyList<FakeAdmobAd> Rewarded => Snapshot(_rewarded);
+    public IReadOnlyList<FakeAdmobAd> Rewarded => _journal.Snapshot(_rewarded);
 
-    public IReadOnlyList<FakeAdmobBanner> Banners => Snapshot(_banners);
+    public IReadOnlyList<FakeAdmobBanner> Banners => _journal.Snapshot(_banners);
 
     public void SetIronSourceConsent(bool consent) => Record($"IronSource consent {consent}");
 
@@ -55,30 +57,13 @@ public sealed class FakeAdmobSdk : IAdmobSdk
         (pending ?? throw new InvalidOperationException($"{nameof(FakeAdmobSdk)}: Initialize was not called"))(statuses);
     }
 
-    public IAdmobFullScreenAd CreateInterstitial(string adUnitId) => Add(_interstitials, new FakeAdmobAd(adUnitId), $"Create interstitial {adUnitId}");
+    public IAdmobFullScreenAd CreateInterstitial(string adUnitId) =>
+        _journal.Add(_interstitials, new FakeAdmobAd(adUnitId), $"Create interstitial {adUnitId}");
 
-    public IAdmobRewardedAd CreateRewarded(string adUnitId) => Add(_rewarded, new FakeAdmobAd(adUnitId), $"Create rewarded {adUnitId}");
+    public IAdmobRewardedAd CreateRewarded(string adUnitId) => _journal.Add(_rewarded, new FakeAdmobAd(adUnitId), $"Create rewarded {adUnitId}");
 
     public IAdmobBannerAd CreateSmartBanner(string adUnitId, AdmobBannerPosition position) =>
-        Add(_banners, new FakeAdmobBanner(adUnitId, position), $"Create banner {adUnitId} {position}");
+        _journal.Add(_banners, new FakeAdmobBanner(adUnitId, position), $"Create banner {adUnitId} {position}");
 
-    private T Add<T>(List<T> list, T ad, string call)
-    {
-        Record(call);
-        lock (_gate)
-            list.Add(ad);
-        return ad;
-    }
-
-    private void Record(string call)
-    {
-        lock (_gate)
-            _calls.Add(call);
-    }
-
-    private T[] Snapshot<T>(List<T> list)
-    {
-        lock (_gate)
-            return list.ToArray();
-    }
+    private void Record(string call) => _journal.Record(call);
 }
