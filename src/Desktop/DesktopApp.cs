@@ -3,6 +3,7 @@ using Engine.IO;
 using Engine.Raylib;
 using Engine.Raylib.Rendering;
 using Framework;
+using Framework.Math;
 using Game.Model;
 
 namespace Desktop;
@@ -28,6 +29,7 @@ public static class DesktopApp
     public static int Run(string[] args)
     {
         FrameworkAssetTypes.Register();
+        FrameworkMathAssetTypes.Register();
         FrameworkCouples.Register();
         GameModelAssetTypes.Register();
         var commandLine = CommandLine.Parse(args);
