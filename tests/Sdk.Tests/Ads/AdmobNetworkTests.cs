@@ -52,8 +52,8 @@ public sealed class AdmobNetworkTests : AdsTest
     }
 
     [Theory]
-    [InlineData("com.applovin.mediation.AppLovinAdapter", false, true)]
-    [InlineData("com.vungle.mediation.VungleAdapter", true, false)]
+    [InlineData("sim.applovin.mediation.AppLovinAdapter", false, true)]
+    [InlineData("sim.vungle.mediation.VungleAdapter", true, false)]
     [InlineData(null, true, false)]
     public void AppLovinsRewardIsGrantedAtTheCloseAndEveryOtherAdaptersWhenEarned(string? adapter, bool grantedWhenEarned, bool grantedAtClose)
     {
@@ -82,7 +82,7 @@ public sealed class AdmobNetworkTests : AdsTest
         var paid = new List<string>();
         AdmobNetwork.OnPaidEvent += (format, value, adapter, unit) => paid.Add($"{format} {value.ValueMicros} {adapter} {unit}");
 
-        AdmobRewarded.Fill("com.google.ads.mediation.vungle.VungleMediationAdapter");
+        AdmobRewarded.Fill("sim.mediation.vungle.VungleMediationAdapter");
         OnWorkerThread(() => AdmobRewarded.Pay(1_234_567));
         Sdk.ShowBanner(positionAtBottom: true);
         OnWorkerThread(() => Admob.Banners[0].Pay(500));
@@ -97,16 +97,16 @@ public sealed class AdmobNetworkTests : AdsTest
     }
 
     [Theory]
-    [InlineData("com.jirbo.adcolony.AdColonyAdapter", "adcolony")]
-    [InlineData("com.vungle.VungleInterstitialAdapter", "vungle")]
+    [InlineData("sim.adcolony.AdColonyAdapter", "adcolony")]
+    [InlineData("sim.vungle.VungleInterstitialAdapter", "vungle")]
     [InlineData("sim.EngineAdsMediationAdapter", "engineads")]
-    [InlineData("com.ironsource.IronSourceAdapter", "ironsource")]
-    [InlineData("com.facebook.ads.FacebookAdapter", "facebook")]
-    [InlineData("com.meta.MetaAudienceAdapter", "facebook")]
-    [InlineData("com.tapjoy.TapjoyAdapter", "tapjoy")]
-    [InlineData("com.applovin.AppLovinAdapter", "applovin")]
-    [InlineData("com.pangle.PangleAdapter", "pangle")]
-    [InlineData("com.google.ads.AdMobAdapter", "admob")]
+    [InlineData("sim.ironsource.IronSourceAdapter", "ironsource")]
+    [InlineData("sim.facebook.ads.FacebookAdapter", "facebook")]
+    [InlineData("sim.meta.MetaAudienceAdapter", "facebook")]
+    [InlineData("sim.tapjoy.TapjoyAdapter", "tapjoy")]
+    [InlineData("sim.applovin.AppLovinAdapter", "applovin")]
+    [InlineData("sim.pangle.PangleAdapter", "pangle")]
+    [InlineData("sim.mediation.AdmobAdapter", "admob")]
     [InlineData("", "admob")]
     [InlineData(null, "admob")]
     // The first matching row wins: "vungle" comes before "iron" and "face".
@@ -120,7 +120,7 @@ public sealed class AdmobNetworkTests : AdsTest
         StartSdk();
         StartAdmob();
         AdmobInterstitial.ResponseInfoThrows = true;
-        AdmobInterstitial.Fill("com.vungle.VungleAdapter");
+        AdmobInterstitial.Fill("sim.vungle.VungleAdapter");
 
         Assert.Equal("admob", AdmobNetwork.LastInterstitialAdapterName);
         Assert.Contains("AdmobNetwork (admob) interstitial loaded", Logs.Messages(LogType.Log));

@@ -93,9 +93,10 @@ public sealed partial class AdmobNetwork
         CollectReward();
     }
 
+    // The reward may have cleared the shown ad's adapter already; the next ad only loads after this close.
     private void HandleRewardBasedVideoClosed()
     {
-        Say($" ({rewardedAdapter}) reward closed");
+        Say($" ({rewardedAdapter ?? LastRewardedAdapterName}) reward closed");
         _sdk.ExecuteWithDelay(0f, onClose);
         _sdk.ExecuteWithDelay(NextRewardedSeconds, () => RequestAdmobRewarded(withHandlers: true));
         if (rewardedAdapter == AdmobAdapterNames.AppLovin)
