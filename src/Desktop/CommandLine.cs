@@ -34,6 +34,7 @@ public sealed class CommandLine
         new(ScriptedTaps.Flag, "FRAME:NODE,...", "tap the centre of the named interface node at each frame given"),
         new(StoreSwitches.StoreFlag, "simulated", "sell through the simulated store, which asks on a payment sheet and keeps purchases in the data folder", StoreSwitches.CheckStore),
         new(StoreSwitches.BuyFlag, "ID", "start one purchase of the product ID once the store has started", StoreSwitches.CheckProduct),
+        new(RewardedShow.Flag, null, "play one simulated rewarded ad as soon as one is loaded"),
         new(HelpFlag, null, "print this help and exit"),
     ];
 

@@ -93,6 +93,7 @@ public static class DesktopApp
             StoreSwitches.Apply(commandLine.Value(StoreSwitches.StoreFlag), commandLine.Value(StoreSwitches.BuyFlag));
             ScriptedKeys.Attach(host, commandLine.Value(ScriptedKeys.Flag));
             ScriptedTaps.Attach(host, commandLine.Value(ScriptedTaps.Flag));
+            RewardedShow.Attach(commandLine.Has(RewardedShow.Flag));
             if (commandLine.Has(UiDemo.Switch))
             {
                 var demo = UiDemo.Start(commandLine.Has(UiDemo.TapSwitch));

@@ -3,10 +3,14 @@ using Sdk.Analytics;
 using Sdk.Consent;
 using Sdk.Purchases;
 using Sdk.Scripts;
+using Sdk.Scripts.Networks;
+using Vendors.Admob;
+using Vendors.Ads;
 using Vendors.Device;
 using Vendors.Facebook;
 using Vendors.Native;
 using Vendors.Store;
+using Vendors.Yandex;
 
 namespace Sdk;
 
@@ -31,5 +35,13 @@ internal static class SdkState
         MorvenixDialog.Reset();
         SettingsSDK.RegionCheckHost = string.Empty;
         AnalyticsState.Reset();
+        NetworksFactory.Reset();
+        YandexNetwork.Disabled = false;
+        AdmobNetwork.ResetStatics();
+        MorvenixAds.ResetNative();
+        MorvenixTestDevices.Reset();
+        AdmobSdk.Reset();
+        YandexAdsSdk.Reset();
+        SimulatedAdScreens.Reset();
     }
 }

@@ -47,7 +47,7 @@ public sealed class ConsentWindowTests : IDisposable
         using var display = XvfbDisplay.Acquire();
         var result = GameProcess.Run(display.Name, TimeSpan.FromSeconds(90), args.ToArray());
         Assert.True(result.ExitCode == 0, $"{name}: exit code {result.ExitCode}:\n{result.Output}");
-        Assert.DoesNotContain("Warning: ScriptedTaps", result.Output);
+        Assert.DoesNotContain("warning: ScriptedTaps", result.Output);
         return PngImage.Load(screenshot);
     }
 

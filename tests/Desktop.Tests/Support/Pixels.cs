@@ -12,8 +12,8 @@ public static class Pixels
     public static (int Red, int Green, int Blue) Rgb(uint pixel) =>
         ((int)(pixel >> 24), (int)((pixel >> 16) & 0xFF), (int)((pixel >> 8) & 0xFF));
 
-    /// <summary>True when a button-sized area of the frame (every second pixel counted, more than 2000) has the colour.</summary>
-    public static bool Covers(PngImage image, Engine.Mathematics.Color colour)
+    /// <summary>How many pixels of every other row and column are within 8 of the colour in each channel.</summary>
+    public static int CountNear(PngImage image, Engine.Mathematics.Color colour)
     {
         Engine.Mathematics.Color32 target = colour;
         var count = 0;
@@ -26,6 +26,9 @@ public static class Pixels
                     count++;
             }
         }
-        return count > 2000;
+        return count;
     }
+
+    /// <summary>True when a button-sized area of the frame (every second pixel counted, more than 2000) has the colour.</summary>
+    public static bool Covers(PngImage image, Engine.Mathematics.Color colour) => CountNear(image, colour) > 2000;
 }

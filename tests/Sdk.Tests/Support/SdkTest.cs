@@ -5,6 +5,8 @@ using Engine.Preferences;
 using Engine.Tests.IO;
 using Engine.UI.Debug;
 using Vendors.Adjust;
+using Vendors.Admob;
+using Vendors.Yandex;
 
 namespace Sdk.Tests.Support;
 
@@ -28,7 +30,14 @@ public abstract class SdkTest : IDisposable
         DebugOverlay.Main.Reset();
         Prefs.Reset(_folder.Path);
         Logs = Log.Capture();
+        AdmobSdk.Current = Admob;
+        YandexAdsSdk.Current = Yandex;
     }
+
+    /// <summary>The ad SDKs the networks talk to: nothing loads or reports until the test says so.</summary>
+    protected FakeAdmobSdk Admob { get; } = new();
+
+    protected FakeYandexAdsSdk Yandex { get; } = new();
 
     protected HeadlessHost Host { get; }
 
