@@ -9,6 +9,7 @@ using Engine.UI;
 using Engine.UI.Controls;
 using Engine.UI.Text;
 using Foundation.Localization;
+using Framework.Ads;
 using Framework.Trade;
 using Sprite = Engine.UI.Sprite;
 
@@ -16,8 +17,9 @@ namespace Desktop;
 
 /// <summary>
 /// The trade block of the interface demo: a button that earns soft money and an indicator of the soft balance,
-/// served by a trade controller in a scope of their own over an unsaved trade slot. When the demo taps, the
-/// block presses its button once as well, so a test sees the gain reach the balance.
+/// served by a trade controller in a scope of their own over an unsaved trade slot, and a button paid with a
+/// rewarded ad (<see cref="UiDemoAdButton"/>). When the demo taps, the block presses its earn button once as well,
+/// so a test sees the gain reach the balance.
 /// </summary>
 public sealed class UiDemoTrade : IDisposable
 {
@@ -37,16 +39,21 @@ public sealed class UiDemoTrade : IDisposable
     private readonly TradeButton _tradeButton;
     private readonly Action<IMoney?, bool> _onTraded;
     private readonly Action _press;
+    private readonly UiDemoAdButton _adButton;
     private int _frame;
 
     private UiDemoTrade(Node panel, Sprite? sprite, float top, bool press)
     {
         RichTextStyleSheet.Default.Set("Soft", "<sprite name=coin> ", string.Empty);
         var builder = new ContainerBuilder { Name = nameof(UiDemoTrade) };
-        builder.RegisterInstance(new TradeInfo([], [new MoneySoft(StartBalance)], []));
+        builder.RegisterInstance(new TradeInfo([new TraderAds()], [new MoneySoft(StartBalance)], []));
         builder.RegisterInstance(_slot);
         builder.RegisterEntryPoint<TradeController>().AsSelf();
+        builder.RegisterInstance(new AdsInfo());
+        builder.RegisterInstance(new AdsSlot());
+        builder.Register<AdsController>(Lifetime.Singleton);
         _scope = builder.Build();
+        _adButton = UiDemoAdButton.Build(panel, sprite, _scope, Gain);
 
         var buttonNode = Place(panel, "TradeButton", TopLeft, new Vector2(60, -top - 90), new Vector2(420, 90));
         var image = buttonNode.AddComponent<Image>();
@@ -95,6 +102,7 @@ public sealed class UiDemoTrade : IDisposable
     {
         FrameLoop.Unregister(LoopStage.Initialization, _press);
         _tradeButton.OnTraded.RemoveListener(_onTraded);
+        _adButton.Dispose();
         _scope.Dispose();
     }
 

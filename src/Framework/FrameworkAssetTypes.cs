@@ -1,4 +1,7 @@
 using Engine.Assets;
+using Framework.Ads;
+using Framework.Analytics;
+using Framework.Purchasing;
 using Framework.Rewards;
 using Framework.Trade;
 
@@ -16,5 +19,11 @@ public static class FrameworkAssetTypes
         AssetTypes.Register<MoneyFree>();
         AssetTypes.Register<MoneyRewardInfo>();
         AssetTypes.Register<ComplexRewardInfo>();
+        AssetTypes.Register<AdsInfo>();
+        AssetTypes.Register<MoneyAds>();
+        AssetTypes.Register<TraderAds>();
+        AssetTypes.Register<MoneyReal>();
+        AssetTypes.Register<TraderReal>();
+        AssetTypes.Register<AnalyticsInfo>();
     }
 }
