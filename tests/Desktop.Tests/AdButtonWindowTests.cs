@@ -24,16 +24,16 @@ public sealed class AdButtonWindowTests : IDisposable
         using var display = XvfbDisplay.Acquire();
 
         var result = GameProcess.Run(display.Name, TimeSpan.FromSeconds(90), UiDemo.Switch,
-            ScriptedTaps.Flag, $"150:{UiDemoAdButton.NodeName},600:{SimulatedAdScreens.CloseButtonName}",
+            ScriptedTaps.Flag, $"150:{UiDemoTrade.AdButtonName},600:{SimulatedAdScreens.CloseButtonName}",
             "--frames", "720", "--screenshot", screenshot, "--data-dir", dataDir);
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}:\n{result.Output}");
         var log = File.ReadAllText(Path.Combine(dataDir, DesktopApp.LogFileName));
-        Assert.Contains($"AdsController: Rewarded is going to show at '{UiDemoAdButton.AdContext}'", log);
+        Assert.Contains($"AdsController: Rewarded is going to show at '{UiDemoTrade.AdContext}'", log);
         Assert.Contains("SimulatedAdOverlay: AdMob rewarded ad on screen", log);
-        var paid = $"{UiDemoAdButton.PaidMessage} (True), soft {UiDemoTrade.StartBalance + UiDemoTrade.Gain}";
+        var paid = $"{UiDemoTrade.AdPaidMessage} (True), soft {UiDemoTrade.StartBalance + UiDemoTrade.Gain}";
         Assert.Contains(paid, log);
-        Assert.Equal(1, Occurrences(log, UiDemoAdButton.PaidMessage));
+        Assert.Equal(1, Occurrences(log, UiDemoTrade.AdPaidMessage));
         Assert.Contains("AdsController: Context is changed to ''", log);
         Assert.DoesNotContain("] error:", log);
         Assert.DoesNotContain("warning: ScriptedTaps", log);
