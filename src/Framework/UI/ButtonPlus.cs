@@ -7,8 +7,9 @@ namespace Framework.UI;
 
 /// <summary>
 /// A button that reports its press and its interactability as events, from its visual state transitions: the
-/// first transition after it is enabled reports both, later ones only what changed. A failing listener is logged
-/// and the transition goes on.
+/// first transition after it is enabled reports both, later ones only what changed. Each change raises its
+/// bool event first and then the matching one of the pair (pressed or released, interactabled or not). A failing
+/// listener is logged and the transition goes on. A button that turns non-interactable while held is released.
 /// </summary>
 public class ButtonPlus : Button
 {
@@ -34,12 +35,6 @@ public class ButtonPlus : Button
 
     [NonSerialized]
     private int oldState = initialOldState;
-
-    public ButtonPlus()
-    {
-        onPressChanged.AddListener(pressed => (pressed ? onPressed : onReleased).Invoke());
-        onInteractableChanged.AddListener(interactable => (interactable ? onInteractabled : onNonInteractabled).Invoke());
-    }
 
     [JsonIgnore]
     public EngineEvent OnPressed => onPressed;
@@ -70,9 +65,17 @@ public class ButtonPlus : Button
         var first = oldState == initialOldState;
         var old = (SelectionState)oldState;
         if (first || (state == SelectionState.Disabled) != (old == SelectionState.Disabled))
-            Raise(onInteractableChanged, state != SelectionState.Disabled);
+        {
+            var interactable = state != SelectionState.Disabled;
+            Raise(onInteractableChanged, interactable);
+            Raise(interactable ? onInteractabled : onNonInteractabled);
+        }
         if (first || (state == SelectionState.Pressed) != (old == SelectionState.Pressed))
-            Raise(onPressChanged, state == SelectionState.Pressed);
+        {
+            var pressed = state == SelectionState.Pressed;
+            Raise(onPressChanged, pressed);
+            Raise(pressed ? onPressed : onReleased);
+        }
         base.DoStateTransition(state, instant);
         oldState = (int)state;
     }
@@ -82,6 +85,18 @@ public class ButtonPlus : Button
         try
         {
             engineEvent.Invoke(value);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, this);
+        }
+    }
+
+    private void Raise(EngineEvent engineEvent)
+    {
+        try
+        {
+            engineEvent.Invoke();
         }
         catch (Exception e)
         {
