@@ -85,7 +85,7 @@ public sealed class WindowInputTests : IDisposable
     private static Button BuildButton()
     {
         Screen.SetSize(Area.Width, Area.Height);
-        new Node("EventSystem").AddComponent<EventSystem>().Overlay = null;
+        new Node("EventSystem").AddComponent<EventSystem>();
         var canvas = Node.CreateRect("Canvas");
         canvas.AddComponent<Canvas>();
         var node = Node.CreateRect("Button");
