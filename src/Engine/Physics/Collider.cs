@@ -102,10 +102,12 @@ public abstract class Collider : Component
         var version = Transform.Version;
         if (!_shapeDirty && version == _transformVersion)
             return;
+        // Moving keeps the body; a new parent, a body coming or going or a setting looks for it again.
+        if (_shapeDirty)
+            _body = FindBody();
         _shapeDirty = false;
         _transformVersion = version;
         _shape = BuildShape(Transform.LocalToWorldMatrix);
-        _body = FindBody();
         ShapeStamp++;
     }
 
@@ -124,6 +126,8 @@ public abstract class Collider : Component
     }
 
     protected sealed override void OnDisable() => PhysicsWorld.Remove(this);
+
+    protected internal sealed override void OnTransformParentChanged() => _shapeDirty = true;
 
     /// <summary>The images of the local axes under the matrix, and their lengths (the scale along each).</summary>
     protected static (Vector3 X, Vector3 Y, Vector3 Z, Vector3 Scale) Axes(in Matrix4x4 m)

@@ -10,19 +10,21 @@ internal readonly record struct CellRange(int MinX, int MinZ, int MaxX, int MaxZ
 }
 
 /// <summary>
-/// The broad phase of the trigger check: a uniform grid over the ground plane. Each collider is listed in the cells its
-/// bounds cover, so a moved collider only meets those that share a cell with it. Colliders that would cover too many
-/// cells (a ground-wide area) are kept in one list that every query looks at. Cells are kept once made, so a steady
-/// world makes no garbage.
+/// The broad phase of the trigger check: a uniform grid over the ground plane, hashed into a fixed set of buckets so
+/// that the ground needs no known size. Each collider is listed in the buckets of the cells its bounds cover, so a
+/// moved collider only meets those that share a bucket with it (cells that share a bucket only add candidates, which
+/// the bounds test drops). Colliders that would cover too many cells (a ground-wide area) are kept in one list that
+/// every query looks at. Bucket lists keep their room, so a steady world makes no garbage.
 /// </summary>
 internal sealed class ColliderGrid
 {
     private const float CellSize = 4f;
     private const int MaxCellsPerCollider = 256;
+    private const int BucketCount = 4096;
     // Cell coordinates stay well inside int so that ranges can be counted without overflow.
     private const double CoordinateLimit = 1 << 24;
 
-    private readonly Dictionary<long, List<Collider>> _cells = [];
+    private readonly List<Collider>?[] _buckets = new List<Collider>?[BucketCount];
     private readonly List<Collider> _oversize = [];
 
     /// <summary>Lists the collider where its bounds lie now.</summary>
@@ -41,12 +43,7 @@ internal sealed class ColliderGrid
         for (var x = range.MinX; x <= range.MaxX; x++)
         {
             for (var z = range.MinZ; z <= range.MaxZ; z++)
-            {
-                var key = Key(x, z);
-                if (!_cells.TryGetValue(key, out var cell))
-                    _cells.Add(key, cell = []);
-                cell.Add(collider);
-            }
+                (_buckets[Bucket(x, z)] ??= []).Add(collider);
         }
     }
 
@@ -64,10 +61,7 @@ internal sealed class ColliderGrid
         for (var x = range.MinX; x <= range.MaxX; x++)
         {
             for (var z = range.MinZ; z <= range.MaxZ; z++)
-            {
-                if (_cells.TryGetValue(Key(x, z), out var cell))
-                    cell.Remove(collider);
-            }
+                _buckets[Bucket(x, z)]?.Remove(collider);
         }
     }
 
@@ -91,17 +85,18 @@ internal sealed class ColliderGrid
         {
             for (var z = range.MinZ; z <= range.MaxZ; z++)
             {
-                if (!_cells.TryGetValue(Key(x, z), out var cell))
+                var bucket = _buckets[Bucket(x, z)];
+                if (bucket == null)
                     continue;
-                for (var i = 0; i < cell.Count; i++)
-                    AddOnce(cell[i], mark, results);
+                for (var i = 0; i < bucket.Count; i++)
+                    AddOnce(bucket[i], mark, results);
             }
         }
     }
 
     public void Clear()
     {
-        _cells.Clear();
+        Array.Clear(_buckets);
         _oversize.Clear();
     }
 
@@ -134,5 +129,5 @@ internal sealed class ColliderGrid
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
-    private static long Key(int x, int z) => ((long)x << 32) | (uint)z;
+    private static int Bucket(int x, int z) => (int)((uint)(x * 73856093 ^ z * 19349663) % BucketCount);
 }

@@ -192,7 +192,7 @@ public static class PhysicsWorld
         Grid.Query(collider, ++_queryMark, Colliders, Candidates);
         foreach (var other in Candidates)
         {
-            if (other != collider && !collider.Contacts.Contains(other) && Touch(collider, other))
+            if (other != collider && (collider.IsTrigger || other.IsTrigger) && !collider.Contacts.Contains(other) && Touch(collider, other))
                 Enters.Add((collider, other));
         }
         Candidates.Clear();

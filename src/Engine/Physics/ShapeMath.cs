@@ -104,7 +104,15 @@ internal static class ShapeMath
             AddCut(cuts, ref count, (-extents[axis] - origin[axis]) / d);
             AddCut(cuts, ref count, (extents[axis] - origin[axis]) / d);
         }
-        cuts[..count].Sort();
+        // At most eight: sorting them in place is quicker than a general sort.
+        for (var i = 1; i < count; i++)
+        {
+            var cut = cuts[i];
+            var j = i - 1;
+            for (; j >= 0 && cuts[j] > cut; j--)
+                cuts[j + 1] = cuts[j];
+            cuts[j + 1] = cut;
+        }
 
         var best = DistanceSquared(origin, direction, extents, 0f);
         for (var i = 0; i + 1 < count && best > 0f; i++)

@@ -241,6 +241,29 @@ public sealed class TriggerTests : SceneTestBase
         Assert.Equal(["far:Enter ground", "ground:Enter far", "ground:Enter near", "near:Enter ground"], log.Order());
     }
 
+    [Fact]
+    public void AClonedTriggerIsInTheWorldOnItsOwn()
+    {
+        Unit(0f);
+        var door = Door(new Vector3(0f, 0.5f, 0f));
+        Frame();
+
+        var copy = Node.Instantiate(door.Node);
+        copy.Name = "copy";
+        copy.GetComponent<TriggerRecorder>()!.Log = log;
+        copy.Transform.Position = new Vector3(10f, 0.5f, 0f);
+        var copied = copy.GetComponent<SphereCollider>()!;
+        Assert.True(copied.IsInWorld);
+        Assert.Empty(copied.Contacts);
+        Frame();
+        Assert.Equal(2, log.Count);
+
+        copy.Transform.Position = new Vector3(0f, 0.5f, 0f);
+        Frame();
+        Assert.Equal(["copy:Enter unit", "unit:Enter copy"], log[2..]);
+        Assert.Single(door.Contacts);
+    }
+
     private void Sphere(string name, bool trigger, bool body)
     {
         var node = new Node(name);
