@@ -5,7 +5,6 @@ using Engine.Input;
 using Engine.Raylib.Input;
 using Engine.Scenes;
 using Engine.UI;
-using Engine.UI.Controls;
 using Engine.UI.Events;
 
 namespace Engine.Raylib.Tests.Input;
@@ -78,7 +77,7 @@ public sealed class TouchFeedTests : IDisposable
     public void ACtrlClickOnAButtonClicksItOnceWithoutAMirror()
     {
         var clicks = 0;
-        BuildButton().OnClick.AddListener(() => clicks++);
+        TestButton.Build().OnClick.AddListener(() => clicks++);
         var centre = Area.ToWindow(new Vector2(200, 360));
         Frame(centre, down: false, control: true);
 
@@ -104,17 +103,5 @@ public sealed class TouchFeedTests : IDisposable
     {
         Assert.True(InputState.TryGetPointer(id, out var touch), $"no touch {id}");
         return touch;
-    }
-
-    // A 200x100 button centred at (200, 360) of the play area.
-    private static Button BuildButton()
-    {
-        var canvas = Node.CreateRect("Canvas");
-        canvas.AddComponent<Canvas>();
-        var node = Node.CreateRect("Button");
-        node.SetParent(canvas, false);
-        node.RectTransform!.SetLayout(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(200, 100), new Vector2(200, 360));
-        node.AddComponent<Image>();
-        return node.AddComponent<Button>();
     }
 }
