@@ -32,6 +32,8 @@ public sealed class CommandLine
         new(ConsentRegion.Flag, "REPLY", "answer the consent dialog's region check with REPLY (as \"1,DE\") instead of asking a server"),
         new(ScriptedKeys.Flag, "FRAMES", "press the console key (back quote) at each of the comma-separated frames"),
         new(ScriptedTaps.Flag, "FRAME:NODE,...", "tap the centre of the named interface node at each frame given"),
+        new(StoreSwitches.StoreFlag, "simulated", "sell through the simulated store, which asks on a payment sheet and keeps purchases in the data folder", StoreSwitches.CheckStore),
+        new(StoreSwitches.BuyFlag, "ID", "start one purchase of the product ID once the store has started", StoreSwitches.CheckProduct),
         new(HelpFlag, null, "print this help and exit"),
     ];
 

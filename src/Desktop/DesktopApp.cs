@@ -3,6 +3,7 @@ using Engine.IO;
 using Engine.Raylib;
 using Engine.Raylib.Rendering;
 using Framework;
+using Framework.Math;
 using Game.Model;
 
 namespace Desktop;
@@ -28,6 +29,7 @@ public static class DesktopApp
     public static int Run(string[] args)
     {
         FrameworkAssetTypes.Register();
+        FrameworkMathAssetTypes.Register();
         FrameworkCouples.Register();
         GameModelAssetTypes.Register();
         var commandLine = CommandLine.Parse(args);
@@ -88,6 +90,7 @@ public static class DesktopApp
             ConsentRegion.Apply(commandLine.Value(ConsentRegion.Flag));
             var services = ServicesBoot.Start(drawInterface: !commandLine.Has(UiDemo.Switch));
             host.Closing += services.Dispose;
+            StoreSwitches.Apply(commandLine.Value(StoreSwitches.StoreFlag), commandLine.Value(StoreSwitches.BuyFlag));
             ScriptedKeys.Attach(host, commandLine.Value(ScriptedKeys.Flag));
             ScriptedTaps.Attach(host, commandLine.Value(ScriptedTaps.Flag));
             if (commandLine.Has(UiDemo.Switch))

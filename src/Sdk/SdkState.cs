@@ -1,8 +1,12 @@
+using Morvenix.Ads.Purchases;
+using Sdk.Analytics;
 using Sdk.Consent;
+using Sdk.Purchases;
 using Sdk.Scripts;
 using Vendors.Device;
 using Vendors.Facebook;
 using Vendors.Native;
+using Vendors.Store;
 
 namespace Sdk;
 
@@ -18,10 +22,14 @@ internal static class SdkState
         TokenInformation.Reset();
         MorvenixIDSettings.ResetInstance();
         NativeBridge.Reset();
+        StoreService.Reset();
+        Purchaser2.ResetStatics();
+        Purchaser.ResetStatics();
         FacebookSdk.Reset();
         DeviceInfo.Reset();
         MorvenixConsentDialog.Reset();
         MorvenixDialog.Reset();
         SettingsSDK.RegionCheckHost = string.Empty;
+        AnalyticsState.Reset();
     }
 }

@@ -1,5 +1,6 @@
 using Engine.Diagnostics;
 using Engine.Scenes;
+using Sdk.Consent;
 using Vendors.Native;
 
 namespace Sdk.Scripts;
@@ -11,6 +12,33 @@ namespace Sdk.Scripts;
 /// </summary>
 public sealed class MorvenixAds : Component
 {
+    /// <summary>
+    /// Starts the native part with the consent answers; in the launch that first collected them it also hears
+    /// whether the dialog was shown and what was answered. A native failure is logged and the start-up goes on.
+    /// </summary>
+    public void Init(bool isPersonalizedEnabled)
+    {
+        bool result;
+        try
+        {
+            if (!NativeBridge.Current.TryInit(isPersonalizedEnabled, MorvenixLocator.UserPrivacyData.country, out result))
+                result = false;
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, this);
+            result = false;
+        }
+        Log.Info("MVX SDK Init res = " + result);
+        if (!MorvenixConsentDialog.IsFirstTimeReceived || !result)
+            return;
+        var variant = MorvenixConsentDialog.PersonalizationVariantName ?? string.Empty;
+        var source = MorvenixConsentDialog.CountrySource ?? string.Empty;
+        if (MorvenixConsentDialog.ConsentDialogShown)
+            SendEvent("show_pers", variant, source);
+        SendEvent(isPersonalizedEnabled ? "enable_pers" : "disable_pers", variant, source);
+    }
+
     public void SendEvent(string p1) => LogEvent([p1]);
 
     public void SendEvent(string p1, string p2) => LogEvent([p1, p2]);

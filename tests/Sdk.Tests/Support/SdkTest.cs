@@ -4,6 +4,7 @@ using Engine.Hosting;
 using Engine.Preferences;
 using Engine.Tests.IO;
 using Engine.UI.Debug;
+using Vendors.Adjust;
 
 namespace Sdk.Tests.Support;
 
@@ -22,6 +23,8 @@ public abstract class SdkTest : IDisposable
         Host = new HeadlessHost();
         SdkState.Reset();
         Resources.Reset();
+        // Shipped with the Adjust SDK: the service's template is always in the resources.
+        AdjustService.RegisterTemplate();
         DebugOverlay.Main.Reset();
         Prefs.Reset(_folder.Path);
         Logs = Log.Capture();
