@@ -8,8 +8,8 @@ namespace Engine.Raylib.Input;
 /// <summary>
 /// Copies what the window saw since the last frame into <see cref="InputState"/>: every press and release of the
 /// mouse button (<see cref="WindowInput"/>), every key press from the window's key queue, the typed characters, the
-/// wheel, the keys held now and the touches (<see cref="TouchFeed"/>). This is the one place where window coordinates (y down, origin top-left) become the
-/// game's (play-area pixels, y up, origin bottom-left).
+/// wheel, the keys held now and the touches (<see cref="TouchFeed"/>). This is the one place where window coordinates
+/// (y down, origin top-left) become the game's (play-area pixels, y up, origin bottom-left).
 /// </summary>
 internal static class RaylibInput
 {
