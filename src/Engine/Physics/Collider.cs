@@ -78,6 +78,12 @@ public abstract class Collider : Component
         }
     }
 
+    /// <summary>The shape as of the last <see cref="Refresh"/>, for the trigger check, which refreshes every collider first.</summary>
+    internal ref readonly WorldShape RefreshedShape => ref _shape;
+
+    /// <summary>The body as of the last <see cref="Refresh"/>.</summary>
+    internal KinematicBody? RefreshedBody => _body;
+
     /// <summary>Where the ray first enters this collider within <paramref name="maxDistance"/>.</summary>
     public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
     {

@@ -27,10 +27,10 @@ internal sealed class ColliderGrid
     private readonly List<Collider>?[] _buckets = new List<Collider>?[BucketCount];
     private readonly List<Collider> _oversize = [];
 
-    /// <summary>Lists the collider where its bounds lie now.</summary>
+    /// <summary>Lists the collider where its bounds lay at its last refresh.</summary>
     public void Place(Collider collider)
     {
-        var range = RangeOf(collider.Bounds);
+        var range = RangeOf(collider.RefreshedShape.Bounds);
         if (collider.Cells.Placed && collider.Cells == range)
             return;
         Remove(collider);

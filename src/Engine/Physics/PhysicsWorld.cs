@@ -203,16 +203,17 @@ public static class PhysicsWorld
         }
     }
 
+    // Both colliders were refreshed at the start of this step, and nothing moves until the reports.
     private static bool Touch(Collider a, Collider b)
     {
         if (!a.IsTrigger && !b.IsTrigger)
             return false;
-        var bodyA = a.AttachedBody;
-        var bodyB = b.AttachedBody;
+        var bodyA = a.RefreshedBody;
+        var bodyB = b.RefreshedBody;
         if ((bodyA == null && bodyB == null) || bodyA == bodyB)
             return false;
-        ref readonly var shapeA = ref a.Shape;
-        ref readonly var shapeB = ref b.Shape;
+        ref readonly var shapeA = ref a.RefreshedShape;
+        ref readonly var shapeB = ref b.RefreshedShape;
         return shapeA.Bounds.Intersects(shapeB.Bounds) && ShapeMath.Overlap(shapeA, shapeB);
     }
 
