@@ -120,6 +120,7 @@ public sealed class UiDemo : IDisposable
         BuildToggle(panel, panelSprite);
         BuildSlider(panel, panelSprite);
         _trade = UiDemoTrade.Build(panel, panelSprite, top: 780, press: _tapping);
+        UiDemoToolkit.Build(panel, new Vector2(670, -530), new Vector2(240, 165));
         BuildList(panel, panelSprite);
     }
 
@@ -291,7 +292,7 @@ public sealed class UiDemo : IDisposable
     }
 
     // A rectangle's corners in window pixels (y down).
-    private static (float Left, float Top, float Right, float Bottom) WindowRect(RectTransform rect)
+    internal static (float Left, float Top, float Right, float Bottom) WindowRect(RectTransform rect)
     {
         var corners = new Vector3[4];
         rect.GetWorldCorners(corners);
