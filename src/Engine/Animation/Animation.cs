@@ -26,6 +26,8 @@ public sealed class Animation : Component, IEnumerable<AnimationState>
     private AnimationBindings? _bindings;
     [NonSerialized]
     private AnimationEventDispatcher? _events;
+    [NonSerialized]
+    private AnimationState? _playing;
 
     /// <summary>The clip <see cref="Play()"/> plays.</summary>
     public AnimationClip? Clip
@@ -46,7 +48,7 @@ public sealed class Animation : Component, IEnumerable<AnimationState>
     public IReadOnlyList<AnimationState> States => EnsureStates();
 
     /// <summary>True while a state plays.</summary>
-    public bool IsPlaying => Playing != null;
+    public bool IsPlaying => _playing != null;
 
     /// <summary>The state named <paramref name="name"/>, or null.</summary>
     public AnimationState? this[string name]
@@ -60,7 +62,7 @@ public sealed class Animation : Component, IEnumerable<AnimationState>
         }
     }
 
-    internal AnimationState? Playing { get; private set; }
+    internal AnimationState? Playing => _playing;
 
     /// <summary>Adds a state for <paramref name="clip"/> named <paramref name="name"/> (the clip's name by default), replacing a state of that name.</summary>
     public void AddClip(AnimationClip clip, string? name = null)
@@ -95,10 +97,10 @@ public sealed class Animation : Component, IEnumerable<AnimationState>
     /// <summary>Stops the playing state and rewinds it; the pose stays as it is.</summary>
     public void Stop()
     {
-        if (Playing == null)
+        if (_playing == null)
             return;
-        Playing.Time = 0d;
-        Playing = null;
+        _playing.Time = 0d;
+        _playing = null;
     }
 
     public IEnumerator<AnimationState> GetEnumerator() => EnsureStates().GetEnumerator();
@@ -107,13 +109,13 @@ public sealed class Animation : Component, IEnumerable<AnimationState>
 
     protected override void Start()
     {
-        if (PlayAutomatically && Playing == null)
+        if (PlayAutomatically && _playing == null)
             Play();
     }
 
     protected override void Update()
     {
-        var state = Playing;
+        var state = _playing;
         var deltaTime = UpdateMode == AnimatorUpdateMode.UnscaledTime ? EngineTime.UnscaledDeltaTime : EngineTime.DeltaTime;
         if (state == null || !(deltaTime > 0f))
             return;
@@ -128,7 +130,7 @@ public sealed class Animation : Component, IEnumerable<AnimationState>
         _bindings.Apply();
         _events ??= new AnimationEventDispatcher(this);
         _events.Fire(clip, from, state.Time, includeFrom);
-        if (Playing == state && !ClipTime.Loops(state.Clip) && state.Time >= state.Clip.Length)
+        if (_playing == state && !ClipTime.Loops(state.Clip) && state.Time >= state.Clip.Length)
             Stop();
     }
 
@@ -136,12 +138,12 @@ public sealed class Animation : Component, IEnumerable<AnimationState>
     {
         if (state == null)
             return false;
-        if (Playing == state)
+        if (_playing == state)
             return true;
         Stop();
         state.Time = 0d;
         state.Fresh = true;
-        Playing = state;
+        _playing = state;
         return true;
     }
 
@@ -164,8 +166,8 @@ public sealed class Animation : Component, IEnumerable<AnimationState>
             states.Add(Keep(old, _clip.Name, _clip));
         foreach (var entry in _entries)
             states.Add(Keep(old, entry.Name, entry.Clip));
-        if (Playing != null && !states.Contains(Playing))
-            Playing = null;
+        if (_playing != null && !states.Contains(_playing))
+            _playing = null;
         _statesChanged = false;
         return _states = states;
     }

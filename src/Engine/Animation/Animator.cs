@@ -90,8 +90,10 @@ public sealed partial class Animator : Component
     /// <summary>Gives every channel it animates the value it had when first bound, now.</summary>
     public void WriteDefaultValues()
     {
-        if (EnsureInitialized() && EnsureBound())
-            _bindings!.WriteDefaults();
+        if (!EnsureInitialized())
+            return;
+        EnsureBound();
+        _bindings!.WriteDefaults();
     }
 
     /// <summary>Forgets the bound channels and their defaults (bound again from the nodes as they are now) and starts over from the default states and parameters.</summary>
@@ -105,8 +107,9 @@ public sealed partial class Animator : Component
     protected override void Update()
     {
         var deltaTime = UpdateMode == AnimatorUpdateMode.UnscaledTime ? EngineTime.UnscaledDeltaTime : EngineTime.DeltaTime;
-        if (!(deltaTime > 0f) || !EnsureInitialized() || !EnsureBound())
+        if (!(deltaTime > 0f) || !EnsureInitialized())
             return;
+        EnsureBound();
         var generation = _generation;
         _eventWindows.Clear();
         for (var layer = 0; layer < _layers.Length && generation == _generation; layer++)
@@ -179,11 +182,11 @@ public sealed partial class Animator : Component
     }
 
     // Ties every state's clip (through the overrides) to the channels; again whenever an override changed.
-    private bool EnsureBound()
+    private void EnsureBound()
     {
         var version = _controller?.Version ?? 0;
         if (_bindings != null && version == _boundVersion)
-            return true;
+            return;
         _bindings ??= new AnimationBindings(this);
         var layers = _graph!.Layers;
         _layerChannels = new int[layers.Length][];
@@ -207,7 +210,6 @@ public sealed partial class Animator : Component
             _poseTo = new float[_bindings.ChannelCount];
         }
         _boundVersion = version;
-        return true;
     }
 
     private void FireEvents()

@@ -2,6 +2,7 @@ using Engine.Animation;
 using Engine.Assets;
 using Engine.Diagnostics;
 using Engine.Scenes;
+using Engine.Tests.IO;
 using Engine.Timing;
 
 namespace Engine.Tests.Animation;
@@ -112,6 +113,29 @@ public sealed class AnimatorTests : AnimationTestBase
 
         over[placeholder] = null;
         Assert.Same(placeholder, Assert.Single(animator.GetCurrentAnimatorClipInfo(0)).Clip);
+    }
+
+    [Fact]
+    public void AnOverrideControllerFileNamesItsControllerAndItsReplacedClips()
+    {
+        using var content = new TempFolder();
+        Resources.ContentRoot = content.Path;
+        File.WriteAllText(Path.Combine(content.Path, "Placeholder.json"), """{ "length": 1 }""");
+        File.WriteAllText(Path.Combine(content.Path, "Sweep.json"), """{ "length": 3 }""");
+        File.WriteAllText(Path.Combine(content.Path, "Unit.json"), $$"""
+            { "$type": "{{typeof(AnimatorController).FullName}}", "layers": [ { "states": [ { "name": "Action", "motion": "Placeholder" } ] } ] }
+            """);
+        File.WriteAllText(Path.Combine(content.Path, "Sweeper.json"), $$"""
+            { "$type": "{{typeof(AnimatorOverrideController).FullName}}", "controller": "Unit",
+              "overrides": [ { "original": "Placeholder", "override": "Sweep" } ] }
+            """);
+
+        var over = Assert.IsType<AnimatorOverrideController>(Resources.Load<RuntimeAnimatorController>("Sweeper"));
+        var animator = AnimatorOn(new Node("Sweeper"), over);
+
+        Assert.Equal("Sweep", Assert.Single(animator.GetCurrentAnimatorClipInfo(0)).Clip.Name);
+        Assert.Same(Resources.Load<AnimationClip>("Sweep"), over[Resources.Load<AnimationClip>("Placeholder")!]);
+        Assert.Empty(Logs.Entries);
     }
 
     [Fact]

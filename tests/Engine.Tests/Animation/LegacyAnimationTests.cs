@@ -70,6 +70,21 @@ public sealed class LegacyAnimationTests : AnimationTestBase
     }
 
     [Fact]
+    public void AClonePlaysItsOwnStatesFromTheStart()
+    {
+        var template = new Node("Prop");
+        var animation = template.AddComponent<LegacyAnimation>();
+        animation.Clip = Fade("Spin", 1f, loop: true);
+        Frames(30);
+
+        var clone = Node.Instantiate(template).GetComponent<LegacyAnimation>()!;
+        Frames(15);
+
+        Assert.NotSame(animation["Spin"], clone["Spin"]);
+        Assert.Equal((0.75f, 0.25f), (MathF.Round(animation["Spin"]!.NormalizedTime, 3), MathF.Round(clone["Spin"]!.NormalizedTime, 3)));
+    }
+
+    [Fact]
     public void TheDefaultClipPlaysByItselfOnTheFirstFrame()
     {
         var node = new Node("Box");
