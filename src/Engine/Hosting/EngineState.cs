@@ -3,6 +3,7 @@ using Engine.Assets;
 using Engine.Input;
 using Engine.Loop;
 using Engine.Mathematics;
+using Engine.Physics;
 using Engine.Scenes;
 using Engine.Threading;
 using Engine.Timing;
@@ -36,6 +37,7 @@ internal static class EngineState
         DebugOverlay.ResetMain();
         Camera.ResetAll();
         WorldSystem.Reset();
+        PhysicsWorld.Reset();
         WorldLighting.Reset();
         EngineRandom.Reset();
         MainThread.Clear();
