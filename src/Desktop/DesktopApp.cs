@@ -1,3 +1,4 @@
+using Engine;
 using Engine.Diagnostics;
 using Engine.IO;
 using Engine.Raylib;
@@ -28,6 +29,7 @@ public static class DesktopApp
 
     public static int Run(string[] args)
     {
+        EngineAssetTypes.Register();
         FrameworkAssetTypes.Register();
         FrameworkMathAssetTypes.Register();
         FrameworkCouples.Register();
