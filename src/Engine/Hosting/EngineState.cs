@@ -1,8 +1,11 @@
 using Engine.App;
 using Engine.Assets;
+using Engine.Audio;
+using Engine.Behaviours;
 using Engine.Input;
 using Engine.Loop;
 using Engine.Mathematics;
+using Engine.Particles;
 using Engine.Scenes;
 using Engine.Threading;
 using Engine.Timing;
@@ -37,7 +40,10 @@ internal static class EngineState
         Camera.ResetAll();
         WorldSystem.Reset();
         WorldLighting.Reset();
+        InterfaceParticles.Reset();
         EngineRandom.Reset();
+        AudioSystem.Reset();
+        EventBus.Reset();
         MainThread.Clear();
         MainThread.Bind();
     }
