@@ -36,7 +36,4 @@ public sealed class AudioClip : Asset
 
     /// <summary>The full path of the sound file; null for a clip made in code.</summary>
     public string? FilePath { get; }
-
-    /// <summary>Whatever the audio device keeps for this clip once loaded.</summary>
-    public object? BackendHandle { get; set; }
 }
