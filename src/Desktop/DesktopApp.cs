@@ -93,8 +93,10 @@ public static class DesktopApp
             ConsentRegion.Apply(commandLine.Value(ConsentRegion.Flag));
             var services = ServicesBoot.Start(drawInterface: !commandLine.Has(UiDemo.Switch));
             host.Closing += services.Dispose;
+            StoreSwitches.Apply(commandLine.Value(StoreSwitches.StoreFlag), commandLine.Value(StoreSwitches.BuyFlag));
             ScriptedKeys.Attach(host, commandLine.Value(ScriptedKeys.Flag));
             ScriptedTaps.Attach(host, commandLine.Value(ScriptedTaps.Flag));
+            RewardedShow.Attach(commandLine.Has(RewardedShow.Flag));
             if (commandLine.Has(UiDemo.Switch))
             {
                 var demo = UiDemo.Start(commandLine.Has(UiDemo.TapSwitch));

@@ -4,7 +4,9 @@ using Engine.Raylib.UI;
 using Engine.Scenes;
 using Engine.UI.Events;
 using Raylib_cs;
+using Sdk.Analytics;
 using Sdk.Scripts;
+using Vendors.Analytics;
 
 namespace Desktop;
 
@@ -32,6 +34,9 @@ public sealed class ServicesBoot : IDisposable
         }
         _font = FontLoader.Load(Path.Combine(Resources.ContentRoot, "fonts", "DejaVuSans.ttf"), OverlayFontSize);
         _overlay = DebugOverlayRenderer.Install(_font);
+
+        AnalyticsStandIns.Install();
+        CurrencyConverter.Init();
 
         // Configured while inactive, so the components wake with these settings; the console first, so that it
         // hears what the plugin logs at start-up.

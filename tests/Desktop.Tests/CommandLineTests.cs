@@ -40,6 +40,8 @@ public sealed class CommandLineTests
     [InlineData("--window-size|wide", "--window-size needs a size like 540x960 (at most 16384 a side), got \"wide\"")]
     [InlineData("--window-size|0x960", "--window-size needs a size like 540x960")]
     [InlineData("--frames|x|--frames|y", "--frames needs a positive whole number, got \"x\"")]
+    [InlineData("--store|real", "--store knows only \"simulated\", got \"real\"")]
+    [InlineData("--buy| ", "--buy needs a product id, got an empty one")]
     public void AMissingOrBadValueIsAnError(string line, string error)
     {
         var parsed = CommandLine.Parse(line.Split('|'));

@@ -21,20 +21,20 @@ public sealed class ConsentWindowTests : IDisposable
     public void ThePlayerAcceptsAllowsAndIsNotAskedAgain()
     {
         var policy = Run("policy", 30);
-        Assert.True(Covers(policy, ConsentTemplates.AcceptColour), "the policy step with its Accept button is not on screen");
-        Assert.False(Covers(policy, ConsentTemplates.AllowColour));
+        Assert.True(Pixels.Covers(policy, ConsentTemplates.AcceptColour), "the policy step with its Accept button is not on screen");
+        Assert.False(Pixels.Covers(policy, ConsentTemplates.AllowColour));
 
         var personalisation = Run("personalisation", 40, "20:AcceptButton");
-        Assert.False(Covers(personalisation, ConsentTemplates.AcceptColour));
-        Assert.True(Covers(personalisation, ConsentTemplates.AllowColour), "Accept did not lead to the personalisation step");
+        Assert.False(Pixels.Covers(personalisation, ConsentTemplates.AcceptColour));
+        Assert.True(Pixels.Covers(personalisation, ConsentTemplates.AllowColour), "Accept did not lead to the personalisation step");
 
         var answered = Run("answered", 50, "20:AcceptButton,30:AllowButton");
-        Assert.False(Covers(answered, ConsentTemplates.AcceptColour) || Covers(answered, ConsentTemplates.AllowColour), "the dialog stayed open");
+        Assert.False(Pixels.Covers(answered, ConsentTemplates.AcceptColour) || Pixels.Covers(answered, ConsentTemplates.AllowColour), "the dialog stayed open");
         var stored = StoredAnswers();
         Assert.Equal((AskState.PersonalizationAnswered, true, true, "DE"), (stored.AskState, stored.ShowPersonalized, stored.UnderLaw, stored.Country));
 
         var nextLaunch = Run("next-launch", 30);
-        Assert.False(Covers(nextLaunch, ConsentTemplates.AcceptColour) || Covers(nextLaunch, ConsentTemplates.AllowColour));
+        Assert.False(Pixels.Covers(nextLaunch, ConsentTemplates.AcceptColour) || Pixels.Covers(nextLaunch, ConsentTemplates.AllowColour));
         Assert.Contains("Use consent from player prefs: ", File.ReadAllText(Path.Combine(_dataDir, DesktopApp.LogFileName)));
     }
 
@@ -47,7 +47,7 @@ public sealed class ConsentWindowTests : IDisposable
         using var display = XvfbDisplay.Acquire();
         var result = GameProcess.Run(display.Name, TimeSpan.FromSeconds(90), args.ToArray());
         Assert.True(result.ExitCode == 0, $"{name}: exit code {result.ExitCode}:\n{result.Output}");
-        Assert.DoesNotContain("Warning: ScriptedTaps", result.Output);
+        Assert.DoesNotContain("warning: ScriptedTaps", result.Output);
         return PngImage.Load(screenshot);
     }
 
@@ -63,24 +63,6 @@ public sealed class ConsentWindowTests : IDisposable
         {
             Prefs.Reset(null);
         }
-    }
-
-    // True when a button-sized area of the frame has the colour.
-    private static bool Covers(PngImage image, Engine.Mathematics.Color colour)
-    {
-        Engine.Mathematics.Color32 target = colour;
-        var count = 0;
-        for (var y = 0; y < image.Height; y += 2)
-        {
-            for (var x = 0; x < image.Width; x += 2)
-            {
-                var pixel = image.Pixel(x, y);
-                if (Math.Abs((int)(pixel >> 24) - target.R) <= 8 && Math.Abs((int)((pixel >> 16) & 0xFF) - target.G) <= 8
-                    && Math.Abs((int)((pixel >> 8) & 0xFF) - target.B) <= 8)
-                    count++;
-            }
-        }
-        return count > 2000;
     }
 
     public void Dispose() => _folder.Dispose();

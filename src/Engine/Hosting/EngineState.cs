@@ -6,6 +6,7 @@ using Engine.Input;
 using Engine.Loop;
 using Engine.Mathematics;
 using Engine.Particles;
+using Engine.Physics;
 using Engine.Scenes;
 using Engine.Threading;
 using Engine.Timing;
@@ -39,6 +40,7 @@ internal static class EngineState
         DebugOverlay.ResetMain();
         Camera.ResetAll();
         WorldSystem.Reset();
+        PhysicsWorld.Reset();
         WorldLighting.Reset();
         InterfaceParticles.Reset();
         EngineRandom.Reset();

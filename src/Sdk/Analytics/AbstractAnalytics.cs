@@ -3,6 +3,11 @@ namespace Sdk.Analytics;
 /// <summary>The wrapper of one analytics network, as the analytics manager drives it.</summary>
 public abstract class AbstractAnalytics
 {
+    /// <summary>Set by each wrapper as its start-up allows; some never set it.</summary>
+    protected bool isInited;
+
+    public bool IsInited => isInited;
+
     /// <summary>The network this wrapper reports to.</summary>
     public abstract AnalyticsNetwork GetNetworkType();
 

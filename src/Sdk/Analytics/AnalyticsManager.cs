@@ -1,5 +1,7 @@
+using System.Globalization;
 using Engine.Diagnostics;
 using Engine.Scenes;
+using Sdk.Scripts;
 using Vendors.Store;
 
 namespace Sdk.Analytics;
@@ -12,18 +14,48 @@ public sealed class AnalyticsManager : Component
 {
     private const string Null = "Null";
 
+    /// <summary>The API level assumed when the platform cannot tell it.</summary>
+    public const int UnreadableSdkLevel = 21;
+
+    /// <summary>Amplitude is left out up to this API level.</summary>
+    public const int LastSdkLevelWithoutAmplitude = 20;
+
     private readonly List<AbstractAnalytics> analyticsNetworksWrappers = new();
 
     /// <summary>The listed wrappers in listing order.</summary>
     public IReadOnlyList<AbstractAnalytics> Wrappers => analyticsNetworksWrappers;
 
     /// <summary>
-    /// Creates and initialises the wrappers of the networks the consent answer allows. The network wrappers are not
-    /// part of this build yet, so nothing is listed and every call reaches no network.
+    /// Creates, initialises and lists the wrappers of the SDK's analytics networks, in the settings' order: without
+    /// personalised consent only Morvenix, Pallorine and Adjust; Amplitude only above API level 20. A wrapper whose
+    /// start-up fails is listed all the same; its own operations decide what still happens.
     /// </summary>
     public void SetValues(bool allowPersonalized)
     {
+        var level = GetAndroidSdkVersion();
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "Android SDK is {0}", level));
+        foreach (var network in SettingsSDK.GetAnalyticsNetworksQueue())
+        {
+            if (network == AnalyticsNetwork.Amplitude && level <= LastSdkLevelWithoutAmplitude)
+                continue;
+            if (!allowPersonalized && network is not (AnalyticsNetwork.Morvenix or AnalyticsNetwork.Pallorine or AnalyticsNetwork.Adjust))
+                continue;
+            var wrapper = AnalyticsFactory.GetWrapperFor(network);
+            Log.Info($"Init analytic: {network}");
+            wrapper.Init(allowPersonalized, true);
+            AddWrapper(wrapper);
+        }
     }
+
+    /// <summary>Tells every network of the settings whether data may be collected.</summary>
+    public void SetOptOut(bool allowCollectData)
+    {
+        foreach (var network in SettingsSDK.GetAnalyticsNetworksQueue())
+            AnalyticsFactory.GetWrapperFor(network).SetCollectDataAvailable(allowCollectData);
+    }
+
+    /// <summary>The platform's API level; <see cref="UnreadableSdkLevel"/> when it cannot be read.</summary>
+    public int GetAndroidSdkVersion() => AndroidSdkLevel.TryRead(out var level) ? level : UnreadableSdkLevel;
 
     /// <summary>Lists a wrapper once; later calls with the same wrapper change nothing.</summary>
     internal void AddWrapper(AbstractAnalytics wrapper)

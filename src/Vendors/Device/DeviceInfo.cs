@@ -61,6 +61,9 @@ public static class DeviceInfo
 
     public static string DeviceName => string.Empty;
 
+    /// <summary>What kind of device this is ("Desktop X64"); no name or serial of the machine.</summary>
+    public static string DeviceModel => $"Desktop {RuntimeInformation.OSArchitecture}";
+
     public static string AdvertisingId => string.Empty;
 
     /// <summary>Back to the default application id (between tests).</summary>

@@ -97,13 +97,15 @@ public sealed class IdSettingsTests : SdkTest
     }
 
     [Fact]
-    public void TheShippedDesktopSettingsHoldSimulatedAdUnitsAndNoAnalyticsKeys()
+    public void TheShippedDesktopSettingsHoldSimulatedAdUnitsAndAnalyticsKeys()
     {
-        Assert.StartsWith("sim-", MorvenixIDChecker.GetTokenByType(TokenType.AdMob_Interstitial_Main));
-        Assert.StartsWith("sim-", MorvenixIDChecker.GetTokenByType(TokenType.AdMob_Rewarded_Main));
-        Assert.StartsWith("sim-", MorvenixIDChecker.GetTokenByType(TokenType.Yandex_rewarded));
-        foreach (var key in new[] { TokenType.Amplitude, TokenType.Facebook_app_id, TokenType.Adjust_app_token })
-            Assert.Equal("", MorvenixIDChecker.GetTokenByType(key));
+        foreach (var key in new[]
+        {
+            TokenType.AdMob_Interstitial_Main, TokenType.AdMob_Rewarded_Main, TokenType.Yandex_rewarded,
+            TokenType.Amplitude, TokenType.Facebook_app_id, TokenType.Adjust_app_token,
+        })
+            Assert.StartsWith("sim-", MorvenixIDChecker.GetTokenByType(key));
+        Assert.Equal("", MorvenixIDChecker.GetTokenByType(TokenType.Amplitude_platform));
         Assert.DoesNotContain(Logs.Entries, e => e.Type is LogType.Error or LogType.Exception);
     }
 

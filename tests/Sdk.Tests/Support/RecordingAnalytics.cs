@@ -3,8 +3,8 @@ using Vendors.Store;
 
 namespace Sdk.Tests.Support;
 
-/// <summary>An analytics wrapper that writes down every call it gets as one line of text.</summary>
-public sealed class RecordingAnalytics(AnalyticsNetwork network, List<string> journal) : AbstractAnalyticsWithImpressionLevel
+/// <summary>An analytics wrapper that writes down every call it gets as one line of text; with <paramref name="fails"/> it then throws.</summary>
+public sealed class RecordingAnalytics(AnalyticsNetwork network, List<string> journal, bool fails = false) : AbstractAnalyticsWithImpressionLevel
 {
     public override AnalyticsNetwork GetNetworkType() => network;
 
@@ -30,11 +30,16 @@ public sealed class RecordingAnalytics(AnalyticsNetwork network, List<string> jo
         Write($"TrackRevenue {item} {revenue} {currency} {title} {category}");
 
     public override void TrackPurchase(string productId, string currencyCode, double unitPrice, string receipt, string signature) =>
-        Write($"TrackPurchase {productId} {currencyCode} {unitPrice}");
+        Write($"TrackPurchase {productId} {currencyCode} {unitPrice} {receipt} {signature}");
 
     public override void TrackPurchase(StoreProduct product) => Write($"TrackPurchase {product.Id}");
 
-    private void Write(string call) => journal.Add($"{network}: {call}");
+    private void Write(string call)
+    {
+        journal.Add($"{network}: {call}");
+        if (fails)
+            throw new InvalidOperationException($"{network} failed");
+    }
 
     private static string Text(IReadOnlyDictionary<string, object?> map) => string.Join(",", map.Select(p => $"{p.Key}={p.Value}"));
 }

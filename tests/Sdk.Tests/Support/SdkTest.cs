@@ -4,6 +4,9 @@ using Engine.Hosting;
 using Engine.Preferences;
 using Engine.Tests.IO;
 using Engine.UI.Debug;
+using Vendors.Adjust;
+using Vendors.Admob;
+using Vendors.Yandex;
 
 namespace Sdk.Tests.Support;
 
@@ -22,10 +25,19 @@ public abstract class SdkTest : IDisposable
         Host = new HeadlessHost();
         SdkState.Reset();
         Resources.Reset();
+        // Shipped with the Adjust SDK: the service's template is always in the resources.
+        AdjustService.RegisterTemplate();
         DebugOverlay.Main.Reset();
         Prefs.Reset(_folder.Path);
         Logs = Log.Capture();
+        AdmobSdk.Current = Admob;
+        YandexAdsSdk.Current = Yandex;
     }
+
+    /// <summary>The ad SDKs the networks talk to: nothing loads or reports until the test says so.</summary>
+    protected FakeAdmobSdk Admob { get; } = new();
+
+    protected FakeYandexAdsSdk Yandex { get; } = new();
 
     protected HeadlessHost Host { get; }
 

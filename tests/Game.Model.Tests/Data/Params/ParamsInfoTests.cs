@@ -46,7 +46,7 @@ public sealed class ParamsInfoTests : ParamsFixture
         Assert.True(File.Exists(Path.Combine(Resources.ContentRoot, "Game/Data/Params/ParamIds.json")), Resources.ContentRoot);
         ParamIds.Instance = null;
 
-        Assert.Equal(["MoneySoft", "Owned", "Level", "UpgradeDuration"], ParamIds.All.Select(id => id.Name));
+        Assert.Equal(["MoneySoft", "Owned", "Level", "UpgradeDuration", "MoneySoftIncome"], ParamIds.All.Select(id => id.Name));
         Assert.Equal(("MoneySoft", "Owned", "Level", "UpgradeDuration"),
             (ParamIds.MoneySoft?.Name, ParamIds.Owned?.Name, ParamIds.Level?.Name, ParamIds.UpgradeDuration?.Name));
         var info = Resources.Load<ParamsInfo>("Game/Data/Params/ParamsInfo")!;
@@ -54,6 +54,9 @@ public sealed class ParamsInfoTests : ParamsFixture
         Assert.True(info.TryGet(ParamIds.MoneySoft, out var coins));
         Assert.Equal((ParamBehaviour.Savable, 0d, double.PositiveInfinity), (coins.Behaviour, coins.Range.Min, coins.Range.Max));
         Assert.Equal("<sprite color=#FFFFFF name=coin> 1.5K", coins.FormatLabel(1500));
+        Assert.True(coins.TryGet(LinkedParamPurpose.Generator, out var income));
+        Assert.True(info.TryGet(income, out var incomeInfo));
+        Assert.Equal(("MoneySoftIncome", ParamBehaviour.Evaluable), (income.Name, incomeInfo.Behaviour));
         Assert.True(info.TryGet(ParamIds.Level, out var level));
         Assert.Equal((ParamBehaviour.Savable, "12"), (level.Behaviour, level.FormatValue(12)));
         Assert.True(info.TryGet(ParamIds.UpgradeDuration, out var duration));
