@@ -81,9 +81,9 @@ public static class AudioSystem
     internal static void Update()
     {
         var deltaTime = EngineTime.UnscaledDeltaTime;
+        // Backwards: a transition that arrives takes itself out, and the last one, already moved on, takes its place.
         for (var i = Transitions.Count - 1; i >= 0; i--)
-            if (i < Transitions.Count)
-                Transitions[i].Advance(deltaTime);
+            Transitions[i].Advance(deltaTime);
         for (var i = Sources.Count - 1; i >= 0; i--)
         {
             var source = Sources[i];
