@@ -13,7 +13,7 @@ namespace Engine.Audio;
 /// where it is to the weighted mean of the snapshots' gains, evenly over the given time of unscaled frame time; a
 /// time of 0 takes effect at once. Main thread only.
 /// </summary>
-public sealed class AudioMixer : Asset
+public sealed class AudioMixer : Asset, IRegistered
 {
     [JsonProperty("groups")]
     private List<AudioMixerGroup> _groups = new();
@@ -32,7 +32,7 @@ public sealed class AudioMixer : Asset
     private int _startFrame = -1;
 
     [JsonIgnore]
-    internal int RegistryIndex = -1;
+    private int _registryIndex = -1;
 
     [JsonConstructor]
     private AudioMixer()
@@ -53,7 +53,13 @@ public sealed class AudioMixer : Asset
     public IReadOnlyList<AudioMixerSnapshot> Snapshots => _snapshots;
 
     /// <summary>True while a transition is under way.</summary>
-    public bool IsTransitioning => RegistryIndex >= 0;
+    public bool IsTransitioning => _registryIndex >= 0;
+
+    int IRegistered.RegistryIndex
+    {
+        get => _registryIndex;
+        set => _registryIndex = value;
+    }
 
     public AudioMixerGroup? FindGroup(string name) => _groups.Find(g => g.Name == name);
 

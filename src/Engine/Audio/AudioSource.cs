@@ -13,7 +13,7 @@ namespace Engine.Audio;
 /// holds for as long as any of them lasts, with or without an audio device. Disabling the source stops it; with
 /// <see cref="PlayOnAwake"/> enabling it plays its clip. Changing <see cref="Loop"/> applies from the next play.
 /// </summary>
-public sealed class AudioSource : Component
+public sealed class AudioSource : Component, IRegistered
 {
     private AudioClip? _clip;
     private float _volume = 1f;
@@ -33,7 +33,7 @@ public sealed class AudioSource : Component
     private List<AudioVoice>? _oneShots;
 
     [NonSerialized]
-    internal int RegistryIndex = -1;
+    private int _registryIndex = -1;
 
     public AudioClip? Clip
     {
@@ -156,6 +156,12 @@ public sealed class AudioSource : Component
     }
 
     // The source's volume in its group, before a voice's own scale.
+    int IRegistered.RegistryIndex
+    {
+        get => _registryIndex;
+        set => _registryIndex = value;
+    }
+
     private float Gain => _mute ? 0f : _volume * (_outputAudioMixerGroup?.EffectiveGain ?? 1f);
 
     private bool CanPlay(string call)

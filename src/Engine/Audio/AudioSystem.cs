@@ -47,35 +47,11 @@ public static class AudioSystem
         return Device;
     }
 
-    internal static void AddSource(AudioSource source)
-    {
-        if (source.RegistryIndex >= 0)
-            return;
-        EnsureHooked();
-        source.RegistryIndex = Sources.Count;
-        Sources.Add(source);
-    }
+    internal static void AddSource(AudioSource source) => Add(Sources, source);
 
-    internal static void AddTransition(AudioMixer mixer)
-    {
-        if (mixer.RegistryIndex >= 0)
-            return;
-        EnsureHooked();
-        mixer.RegistryIndex = Transitions.Count;
-        Transitions.Add(mixer);
-    }
+    internal static void AddTransition(AudioMixer mixer) => Add(Transitions, mixer);
 
-    internal static void RemoveTransition(AudioMixer mixer)
-    {
-        var index = mixer.RegistryIndex;
-        if (index < 0 || index >= Transitions.Count || Transitions[index] != mixer)
-            return;
-        var last = Transitions[^1];
-        Transitions[index] = last;
-        last.RegistryIndex = index;
-        Transitions.RemoveAt(Transitions.Count - 1);
-        mixer.RegistryIndex = -1;
-    }
+    internal static void RemoveTransition(AudioMixer mixer) => Remove(Transitions, mixer);
 
     /// <summary>Moves every transition and playing source on by this frame's unscaled time.</summary>
     internal static void Update()
@@ -85,16 +61,8 @@ public static class AudioSystem
         for (var i = Transitions.Count - 1; i >= 0; i--)
             Transitions[i].Advance(deltaTime);
         for (var i = Sources.Count - 1; i >= 0; i--)
-        {
-            var source = Sources[i];
-            if (source.Advance(deltaTime))
-                continue;
-            var last = Sources[^1];
-            Sources[i] = last;
-            last.RegistryIndex = i;
-            Sources.RemoveAt(Sources.Count - 1);
-            source.RegistryIndex = -1;
-        }
+            if (!Sources[i].Advance(deltaTime))
+                Remove(Sources, Sources[i]);
         Device?.Update();
     }
 
@@ -103,14 +71,39 @@ public static class AudioSystem
     {
         FrameLoop.Unregister(LoopStage.PostLateUpdate, FrameHook);
         _hooked = false;
-        foreach (var source in Sources)
-            source.RegistryIndex = -1;
-        Sources.Clear();
-        foreach (var mixer in Transitions)
-            mixer.RegistryIndex = -1;
-        Transitions.Clear();
+        Clear(Sources);
+        Clear(Transitions);
         Device = null;
         _noDeviceReported = false;
+    }
+
+    private static void Add<T>(List<T> list, T item) where T : class, IRegistered
+    {
+        if (item.RegistryIndex >= 0)
+            return;
+        EnsureHooked();
+        item.RegistryIndex = list.Count;
+        list.Add(item);
+    }
+
+    // The last item takes the place of the one that leaves, so nothing else moves.
+    private static void Remove<T>(List<T> list, T item) where T : class, IRegistered
+    {
+        var index = item.RegistryIndex;
+        if (index < 0 || index >= list.Count || list[index] != item)
+            return;
+        var last = list[^1];
+        list[index] = last;
+        last.RegistryIndex = index;
+        list.RemoveAt(list.Count - 1);
+        item.RegistryIndex = -1;
+    }
+
+    private static void Clear<T>(List<T> list) where T : class, IRegistered
+    {
+        foreach (var item in list)
+            item.RegistryIndex = -1;
+        list.Clear();
     }
 
     private static void EnsureHooked()
