@@ -155,13 +155,13 @@ public sealed class AudioSource : Component, IRegistered
         return IsPlaying;
     }
 
-    // The source's volume in its group, before a voice's own scale.
     int IRegistered.RegistryIndex
     {
         get => _registryIndex;
         set => _registryIndex = value;
     }
 
+    // The source's volume in its group, before a voice's own scale.
     private float Gain => _mute ? 0f : _volume * (_outputAudioMixerGroup?.EffectiveGain ?? 1f);
 
     private bool CanPlay(string call)
@@ -183,6 +183,7 @@ public sealed class AudioSource : Component, IRegistered
             VolumeScale = volumeScale,
             Loop = loop,
             DeviceVoice = device?.Play(clip, gain, pitch, loop) ?? -1,
+            Device = device,
             StartFrame = FrameLoop.IsRunningFrame ? EngineTime.FrameCount : -1,
             SentGain = gain,
             SentPitch = pitch,
@@ -207,7 +208,7 @@ public sealed class AudioSource : Component, IRegistered
         gain *= voice.VolumeScale;
         if (voice.DeviceVoice >= 0 && (gain != voice.SentGain || _pitch != voice.SentPitch))
         {
-            AudioSystem.Device?.SetVoice(voice.DeviceVoice, gain, _pitch);
+            voice.Device?.SetVoice(voice.DeviceVoice, gain, _pitch);
             voice.SentGain = gain;
             voice.SentPitch = _pitch;
         }
@@ -226,7 +227,7 @@ public sealed class AudioSource : Component, IRegistered
     private static void StopVoice(in AudioVoice voice)
     {
         if (voice.DeviceVoice >= 0)
-            AudioSystem.Device?.Stop(voice.DeviceVoice);
+            voice.Device?.Stop(voice.DeviceVoice);
     }
 
     private string Diagnostic(string message) => string.Format("{0}: {1}", ToString(), message);

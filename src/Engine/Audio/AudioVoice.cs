@@ -9,6 +9,9 @@ internal struct AudioVoice
     public bool Loop;
     public int DeviceVoice;
 
+    // The device it was started on, which alone knows its voice number.
+    public IAudioDevice? Device;
+
     // A voice started during a frame does not move on in that frame.
     public int StartFrame;
     public float SentGain;
