@@ -63,7 +63,7 @@ public sealed class UiDemoTapEffects : Component, IPointerClickHandler
         _sparks.StartSize = new ParticleRange(16f, 30f);
         _sparks.Gravity = new Vector3(0f, -700f, 0f);
         _sparks.StartColor = SparkColor;
-        _sparks.ColorOverLifetime = new ParticleColorRamp(Color.White, new Color(1f, 1f, 1f, 0f));
+        _sparks.ColorOverLifetime = ColorGradient.Between(Color.White, new Color(1f, 1f, 1f, 0f));
         _sparks.SimulationSpace = ParticleSimulationSpace.World;
         sparks.SetActive(true);
     }

@@ -162,7 +162,7 @@ public sealed partial class ParticleSystem
             Lifetime = Math.Max(0f, Draw(_startLifetime)),
             Size = Math.Max(0f, Draw(_startSize)),
             StartColor = color,
-            Color = color * _colorOverLifetime.Start,
+            Color = _colorOverLifetime == null ? color : color * _colorOverLifetime.Evaluate(0f),
         };
         return true;
     }
@@ -215,7 +215,7 @@ public sealed partial class ParticleSystem
         {
             ref var particle = ref _particles[i];
             var life = particle.Lifetime > 0f ? particle.Age / particle.Lifetime : 1f;
-            particle.Color = particle.StartColor * _colorOverLifetime.Evaluate(life);
+            particle.Color = _colorOverLifetime == null ? particle.StartColor : particle.StartColor * _colorOverLifetime.Evaluate(life);
             min = Vector3.Min(min, particle.Position);
             max = Vector3.Max(max, particle.Position);
             largest = MathF.Max(largest, particle.Size);

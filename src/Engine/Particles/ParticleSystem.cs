@@ -35,7 +35,7 @@ public sealed partial class ParticleSystem : Renderer
     private ParticleShape _shape = ParticleShape.Cone;
     private float _shapeRadius = 1f;
     private float _coneAngle = 25f;
-    private ParticleColorRamp _colorOverLifetime = ParticleColorRamp.None;
+    private ColorGradient? _colorOverLifetime;
     private Sprite? _sprite;
 
     /// <summary>Seconds of one run; emission stops after it unless <see cref="Looping"/>.</summary>
@@ -160,7 +160,8 @@ public sealed partial class ParticleSystem : Renderer
         set => _coneAngle = float.IsFinite(value) ? Math.Clamp(value, 0f, 90f) : 0f;
     }
 
-    public ParticleColorRamp ColorOverLifetime
+    /// <summary>What each particle's start colour is multiplied by over its life (0 born, 1 dead); none keeps it.</summary>
+    public ColorGradient? ColorOverLifetime
     {
         get => _colorOverLifetime;
         set => _colorOverLifetime = value;

@@ -169,7 +169,7 @@ public sealed class ParticleSystemTests : SceneTestBase
             s.Gravity = new Vector3(0, -10f, 0);
             s.StartLifetime = 2f;
             s.StartColor = new Color(1f, 0.5f, 0f);
-            s.ColorOverLifetime = new ParticleColorRamp(Color.White, Color.Clear);
+            s.ColorOverLifetime = ColorGradient.Between(Color.White, Color.Clear);
             s.RateOverTime = 0f;
             s.Bursts.Add(new ParticleBurst(0f, 1));
         });
