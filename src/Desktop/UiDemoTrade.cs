@@ -71,16 +71,16 @@ public sealed class UiDemoTrade : IDisposable
         _onTraded = OnTraded;
         _tradeButton.OnTraded.AddListener(_onTraded);
 
-        // Beside the demo's toggle, above the rest of the block.
+        // At the end of the row, after the purse.
         RichTextStyleSheet.Default.Set(MoneyAds.adsLiteral, "<color=#FFF3C4>", "</color>");
         RichTextStyleSheet.Default.Set(MoneyAds.adsBypassLiteral, "<color=#C8F7C5>", "</color>");
-        _adButton = BuildButton(panel, AdButtonName, new Vector2(680, -650), new Vector2(230, 90), sprite,
-            new Color(0.20f, 0.42f, 0.66f), AdLabelKey, 32);
+        _adButton = BuildButton(panel, AdButtonName, new Vector2(735, -top - 90), new Vector2(190, 90), sprite,
+            new Color(0.20f, 0.42f, 0.66f), AdLabelKey, 28);
         _adButton.Money = new MoneyAds(AdContext);
         _onAdPaid = OnAdPaid;
         _adButton.OnTraded.AddListener(_onAdPaid);
 
-        var purse = Place(panel, "Purse", TopLeft, new Vector2(520, -top - 90), new Vector2(400, 90));
+        var purse = Place(panel, "Purse", TopLeft, new Vector2(510, -top - 90), new Vector2(215, 90));
         var purseText = purse.AddComponent<RichTextLabel>();
         purseText.FontSize = 44;
         purseText.Alignment = TextAnchor.MiddleLeft;

@@ -4,6 +4,7 @@ using Framework.Analytics;
 using Framework.Purchasing;
 using Framework.Rewards;
 using Framework.Trade;
+using Framework.UI;
 
 namespace Framework;
 
@@ -19,6 +20,7 @@ public static class FrameworkAssetTypes
         AssetTypes.Register<MoneyFree>();
         AssetTypes.Register<MoneyRewardInfo>();
         AssetTypes.Register<ComplexRewardInfo>();
+        AssetTypes.Register<MipMapBias>();
         AssetTypes.Register<AdsInfo>();
         AssetTypes.Register<MoneyAds>();
         AssetTypes.Register<TraderAds>();

@@ -1,8 +1,12 @@
 using Engine.App;
 using Engine.Assets;
+using Engine.Audio;
+using Engine.Behaviours;
 using Engine.Input;
 using Engine.Loop;
 using Engine.Mathematics;
+using Engine.Particles;
+using Engine.Physics;
 using Engine.Scenes;
 using Engine.Threading;
 using Engine.Timing;
@@ -36,8 +40,12 @@ internal static class EngineState
         DebugOverlay.ResetMain();
         Camera.ResetAll();
         WorldSystem.Reset();
+        PhysicsWorld.Reset();
         WorldLighting.Reset();
+        InterfaceParticles.Reset();
         EngineRandom.Reset();
+        AudioSystem.Reset();
+        EventBus.Reset();
         MainThread.Clear();
         MainThread.Bind();
     }
