@@ -242,4 +242,21 @@ public sealed class AdsControllerTests : ServicesFixture
         Assert.Equal(kept, AdsSlot.BypassRewarded.Value);
         Assert.Equal(kept, AdsSlot.BypassInterstitial.Value);
     }
+
+    [Fact]
+    public void TheBypassFlagsAreSavedAsPlainBooleansAndReadBack()
+    {
+        AdsSlot.BypassRewarded.Value = true;
+        var serializer = new JsonSlotSerializer("test key");
+        using var file = new MemoryStream();
+        Assert.True(serializer.Serialize(AdsSlot, file, secure: false));
+        var text = System.Text.Encoding.UTF8.GetString(file.ToArray());
+
+        var loaded = new AdsSlot();
+        serializer.Deserialize(new MemoryStream(file.ToArray()), loaded, throwOnError: true);
+
+        Assert.Contains("\"BypassRewarded\": true", text);
+        Assert.True(loaded.BypassRewarded.Value);
+        Assert.False(loaded.BypassInterstitial.Value);
+    }
 }
