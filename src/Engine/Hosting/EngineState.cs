@@ -9,11 +9,15 @@ using Engine.UI;
 
 namespace Engine.Hosting;
 
-/// <summary>Puts every process-wide piece of engine state back to its start-up value.</summary>
+/// <summary>
+/// Puts every process-wide piece of engine state back to its start-up value, once work still running off the main
+/// thread has ended.
+/// </summary>
 internal static class EngineState
 {
     public static void Reset(Func<double>? realtime)
     {
+        Worker.WaitIdle(Worker.ResetTimeout);
         FrameLoop.Reset();
         SceneRunner.Reset();
         SceneManager.Reset();
