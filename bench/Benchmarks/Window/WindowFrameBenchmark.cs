@@ -61,7 +61,8 @@ public class WindowFrameBenchmark
         _host.Closing += _screen.Dispose;
         _host.RequestClose();
         _host.Run();
-        Directory.Delete(_dataFolder, recursive: true);
+        if (Directory.Exists(_dataFolder))
+            Directory.Delete(_dataFolder, recursive: true);
     }
 
     [Benchmark(OperationsPerInvoke = FramesPerInvocation)]
