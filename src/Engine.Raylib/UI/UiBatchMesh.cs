@@ -12,20 +12,14 @@ namespace Engine.Raylib.UI;
 /// </summary>
 internal sealed unsafe class UiBatchMesh : IDisposable
 {
-    // Frames take turns through the sets: a set is written again only once the frames after it have been drawn,
-    // so an upload never waits for the GPU to finish with what it replaces.
-    private const int Sets = 1;
-
-    private readonly BufferSet[] _sets = new BufferSet[Sets];
-    private int _current;
+    private BufferSet _set;
 
     /// <summary>Puts the batcher's vertices on the GPU and readies the default shader for <see cref="Draw"/>.</summary>
     public void Begin(UiMeshBatcher batcher)
     {
-        _current = (_current + 1) % Sets;
-        ref var set = ref _sets[_current];
-        if (batcher.VertexCount > set.Capacity)
-            set = Allocate(set, Math.Max(batcher.VertexCount, set.Capacity * 2));
+        if (batcher.VertexCount > _set.Capacity)
+            _set = Allocate(_set, Math.Max(batcher.VertexCount, _set.Capacity * 2));
+        var set = _set;
         var count = batcher.VertexCount;
         fixed (float* positions = batcher.Positions)
         fixed (float* texCoords = batcher.TexCoords)
@@ -98,11 +92,8 @@ internal sealed unsafe class UiBatchMesh : IDisposable
 
     public void Dispose()
     {
-        for (var i = 0; i < Sets; i++)
-        {
-            Release(_sets[i]);
-            _sets[i] = default;
-        }
+        Release(_set);
+        _set = default;
     }
 
     private readonly record struct BufferSet(uint VertexArray, uint Positions, uint TexCoords, uint Colors, int Capacity);
