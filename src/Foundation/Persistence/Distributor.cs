@@ -181,13 +181,7 @@ public abstract class Distributor
     // Waits for the pass in flight; what it failed with is logged, since nothing else waits for it any more.
     private async Task EndPassAsync()
     {
-        try
-        {
-            await passTask;
-        }
-        catch (Exception)
-        {
-        }
+        await passTask.ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing | ConfigureAwaitOptions.ContinueOnCapturedContext);
         ReportFailedPass();
     }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Newtonsoft.Json;
 
 namespace Foundation.Persistence;
@@ -25,34 +26,14 @@ internal sealed class SlotTextWriter : JsonTextWriter
 
     public override void WriteValue(double value)
     {
-        if (!double.IsFinite(value))
-        {
+        if (!TryWriteNumber(value))
             base.WriteValue(value);
-            return;
-        }
-        Span<char> chars = stackalloc char[NumberCapacity];
-        if (!value.TryFormat(chars, out var length, "R", CultureInfo.InvariantCulture))
-        {
-            base.WriteValue(value);
-            return;
-        }
-        WriteNumber(chars, length);
     }
 
     public override void WriteValue(float value)
     {
-        if (!float.IsFinite(value))
-        {
+        if (!TryWriteNumber(value))
             base.WriteValue(value);
-            return;
-        }
-        Span<char> chars = stackalloc char[NumberCapacity];
-        if (!value.TryFormat(chars, out var length, "R", CultureInfo.InvariantCulture))
-        {
-            base.WriteValue(value);
-            return;
-        }
-        WriteNumber(chars, length);
     }
 
     /// <summary>Writes a string value that holds no character JSON escapes (digits, letters, '-', ':', '.').</summary>
@@ -62,6 +43,16 @@ internal sealed class SlotTextWriter : JsonTextWriter
         text.Write(QuoteChar);
         text.Write(value);
         text.Write(QuoteChar);
+    }
+
+    // Not-a-number and the infinities are left to the general writer, which writes them as its settings say.
+    private bool TryWriteNumber<T>(T value) where T : IFloatingPointIeee754<T>
+    {
+        Span<char> chars = stackalloc char[NumberCapacity];
+        if (!T.IsFinite(value) || !value.TryFormat(chars, out var length, "R", CultureInfo.InvariantCulture))
+            return false;
+        WriteNumber(chars, length);
+        return true;
     }
 
     private void WriteNumber(Span<char> chars, int length)
