@@ -28,6 +28,13 @@ public sealed class CommandLine
         new(WindowSizeFlag, "WxH", "open the window W pixels wide and H high (default 540x960)", CheckWindowSize),
         new(UiDemo.Switch, null, "show the interface demo screen instead of the boot screen"),
         new(UiDemo.TapSwitch, null, "with --ui-demo: click the demo's button once through the window's input"),
+        new(WorldDemo.Switch, null, "show the world demo (boxes, a capsule, a label and a pointing finger on the ground, a bobbing box and a door that opens; a click paints a box green) instead of the boot screen"),
+        new(ConsentRegion.Flag, "REPLY", "answer the consent dialog's region check with REPLY (as \"1,DE\") instead of asking a server"),
+        new(ScriptedKeys.Flag, "FRAMES", "press the console key (back quote) at each of the comma-separated frames"),
+        new(ScriptedTaps.Flag, "FRAME:NODE,...", "tap the centre of the named interface node at each frame given"),
+        new(StoreSwitches.StoreFlag, "simulated", "sell through the simulated store, which asks on a payment sheet and keeps purchases in the data folder", StoreSwitches.CheckStore),
+        new(StoreSwitches.BuyFlag, "ID", "start one purchase of the product ID once the store has started", StoreSwitches.CheckProduct),
+        new(RewardedShow.Flag, null, "play one simulated rewarded ad as soon as one is loaded"),
         new(HelpFlag, null, "print this help and exit"),
     ];
 

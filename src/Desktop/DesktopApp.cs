@@ -1,8 +1,12 @@
+using Engine;
 using Engine.Diagnostics;
 using Engine.IO;
 using Engine.Raylib;
+using Engine.Raylib.Audio;
 using Engine.Raylib.Rendering;
 using Framework;
+using Framework.Math;
+using Game.Model;
 
 namespace Desktop;
 
@@ -26,8 +30,11 @@ public static class DesktopApp
 
     public static int Run(string[] args)
     {
+        EngineAssetTypes.Register();
         FrameworkAssetTypes.Register();
+        FrameworkMathAssetTypes.Register();
         FrameworkCouples.Register();
+        GameModelAssetTypes.Register();
         var commandLine = CommandLine.Parse(args);
         if (commandLine.HelpRequested)
         {
@@ -83,10 +90,25 @@ public static class DesktopApp
         {
             if (!host.Open())
                 return ExitFailed;
+            if (RaylibAudio.Open() is { } audio)
+                host.Closing += audio.Dispose;
+            ConsentRegion.Apply(commandLine.Value(ConsentRegion.Flag));
+            var services = ServicesBoot.Start(drawInterface: !commandLine.Has(UiDemo.Switch));
+            host.Closing += services.Dispose;
+            StoreSwitches.Apply(commandLine.Value(StoreSwitches.StoreFlag), commandLine.Value(StoreSwitches.BuyFlag));
+            ScriptedKeys.Attach(host, commandLine.Value(ScriptedKeys.Flag));
+            ScriptedTaps.Attach(host, commandLine.Value(ScriptedTaps.Flag));
+            RewardedShow.Attach(commandLine.Has(RewardedShow.Flag));
             if (commandLine.Has(UiDemo.Switch))
             {
                 var demo = UiDemo.Start(commandLine.Has(UiDemo.TapSwitch));
                 host.Closing += demo.Dispose;
+                return host.Run();
+            }
+            if (commandLine.Has(WorldDemo.Switch))
+            {
+                var world = WorldDemo.Start();
+                host.Closing += world.Dispose;
                 return host.Run();
             }
             var boot = new BootScreen();

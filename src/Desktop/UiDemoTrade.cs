@@ -4,6 +4,7 @@ using Engine.Injection;
 using Engine.Loop;
 using Engine.Mathematics;
 using Engine.Scenes;
+using Engine.Text;
 using Engine.UI;
 using Engine.UI.Controls;
 using Engine.UI.Text;

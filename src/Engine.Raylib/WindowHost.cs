@@ -89,6 +89,7 @@ public sealed class WindowHost
         MainThreadSynchronizationContext.Install();
         InputState.ClipboardProvider = new RaylibClipboard();
         WindowInput.Reset();
+        TouchFeed.Reset();
         var hookProblem = MouseButtonHook.Install();
         if (hookProblem != null)
             Log.Warning($"{nameof(WindowHost)}: clicks shorter than a frame may be lost: {hookProblem}");

@@ -37,6 +37,18 @@ public sealed class BootScreenTests(BootRunFixture run) : IClassFixture<BootRunF
         Assert.Contains("Waystation: stopped", text);
     }
 
+    [Fact]
+    public void WhatTheGameReportsToTheAnalyticsSdksIsWrittenInTheDataFolderWithoutItsKeys()
+    {
+        var path = Path.Combine(run.DataDir, "analytics.jsonl");
+        Assert.True(File.Exists(path), run.Result.Output);
+        var calls = File.ReadAllLines(path).Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement).ToList();
+        var start = calls.Single(c => c.GetProperty("sdk").GetString() == "Adjust" && c.GetProperty("call").GetString() == "start");
+        Assert.Equal("india", start.GetProperty("args").GetProperty("urlStrategy").GetString());
+        var text = File.ReadAllText(path) + File.ReadAllText(Path.Combine(run.DataDir, "waystation.log"));
+        Assert.DoesNotContain("sim-adjust-app", text);
+    }
+
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(1080, 960)]

@@ -40,6 +40,8 @@ public sealed class CommandLineTests
     [InlineData("--window-size|wide", "--window-size needs a size like 540x960 (at most 16384 a side), got \"wide\"")]
     [InlineData("--window-size|0x960", "--window-size needs a size like 540x960")]
     [InlineData("--frames|x|--frames|y", "--frames needs a positive whole number, got \"x\"")]
+    [InlineData("--store|real", "--store knows only \"simulated\", got \"real\"")]
+    [InlineData("--buy| ", "--buy needs a product id, got an empty one")]
     public void AMissingOrBadValueIsAnError(string line, string error)
     {
         var parsed = CommandLine.Parse(line.Split('|'));
@@ -80,5 +82,19 @@ public sealed class CommandLineTests
             Assert.Contains($"[{flag.Synopsis}]", CommandLine.Usage);
             Assert.Contains(help, line => line.TrimStart().StartsWith(flag.Synopsis + " ", StringComparison.Ordinal) && line.EndsWith(flag.Help));
         }
+    }
+
+    [Theory]
+    [InlineData("--press-backquote 30,45", "30,45", false)]
+    [InlineData("--press-backquote 1 --press-backquote 2", "2", false)]
+    [InlineData("--press-backquote", null, true)]
+    [InlineData("--press-backquote --frames 3", null, true)]
+    public void AFlagWithAValueKeepsItsLastValueAndAMissingValueIsAnError(string line, string? value, bool error)
+    {
+        var parsed = CommandLine.Parse(line.Split(' '));
+
+        Assert.Equal(value, parsed.Value(ScriptedKeys.Flag));
+        Assert.Equal(error, parsed.Error != null);
+        Assert.Empty(parsed.Problems);
     }
 }

@@ -36,9 +36,9 @@ public sealed class RunningGameTests : IDisposable
     public void ASignalQuitsTheWayClosingTheWindowDoesAndSavesThePreferences(int signal, string name)
     {
         using var game = GameProcess.Start(_display.Name, UiDemo.Switch, UiDemo.TapSwitch, "--data-dir", _dataDir);
-        // The click sets a preference that nothing saves until the game quits.
+        // The click sets a preference that nothing saves until the game quits (the start-up may save others).
         game.WaitForLog(_log, $"{UiDemo.ClickMessage} (1)", Patience);
-        Assert.False(File.Exists(Path.Combine(_dataDir, Prefs.FileName)));
+        Assert.Null(ReadClicks());
 
         game.Signal(signal);
         var result = game.WaitForExit(Patience);
@@ -116,9 +116,12 @@ public sealed class RunningGameTests : IDisposable
         }
     }
 
-    private int ReadClicks()
+    private int? ReadClicks()
     {
-        using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dataDir, Prefs.FileName)));
-        return prefs.RootElement.GetProperty(UiDemo.ClicksPreference).GetInt32();
+        var path = Path.Combine(_dataDir, Prefs.FileName);
+        if (!File.Exists(path))
+            return null;
+        using var prefs = JsonDocument.Parse(File.ReadAllText(path));
+        return prefs.RootElement.TryGetProperty(UiDemo.ClicksPreference, out var clicks) ? clicks.GetInt32() : null;
     }
 }

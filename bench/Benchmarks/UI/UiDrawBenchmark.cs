@@ -5,6 +5,7 @@ using Engine.Hosting;
 using Engine.Mathematics;
 using Engine.Raylib.UI;
 using Engine.Scenes;
+using Engine.Text;
 using Engine.UI;
 using Engine.UI.Text;
 using Color = Engine.Mathematics.Color;

@@ -3,6 +3,7 @@ using BenchmarkDotNet.Attributes;
 using Engine.Hosting;
 using Engine.Mathematics;
 using Engine.Scenes;
+using Engine.Text;
 using Engine.UI;
 using Engine.UI.Text;
 

@@ -8,11 +8,14 @@ namespace Engine.Raylib.Input;
 /// <summary>
 /// Copies what the window saw since the last frame into <see cref="InputState"/>: every press and release of the
 /// mouse button (<see cref="WindowInput"/>), every key press from the window's key queue, the typed characters, the
-/// wheel and the keys held now. This is the one place where window coordinates (y down, origin top-left) become the
-/// game's (play-area pixels, y up, origin bottom-left).
+/// wheel, the keys held now and the touches (<see cref="TouchFeed"/>). This is the one place where window coordinates
+/// (y down, origin top-left) become the game's (play-area pixels, y up, origin bottom-left).
 /// </summary>
 internal static class RaylibInput
 {
+    // The window library keeps this many touch points.
+    private const int MaxTouchPoints = 8;
+
     /// <param name="area">The play area of this frame.</param>
     /// <param name="buttonsQueued">
     /// True when the window queues the mouse button's edges as they happen; otherwise they are read from the
@@ -22,8 +25,6 @@ internal static class RaylibInput
     {
         InputState.BeginFrame();
 
-        // The desktop window reports the mouse as touch point 0 as well; the mouse already acts as the
-        // finger, so touches are not read here.
         var mouse = RL.GetMousePosition();
         if (!buttonsQueued)
         {
@@ -54,5 +55,12 @@ internal static class RaylibInput
 
         for (var codepoint = RL.GetCharPressed(); codepoint != 0; codepoint = RL.GetCharPressed())
             InputState.AddTypedCharacter(codepoint);
+
+        Span<TouchPoint> touches = stackalloc TouchPoint[MaxTouchPoints];
+        var count = Math.Clamp(RL.GetTouchPointCount(), 0, MaxTouchPoints);
+        for (var i = 0; i < count; i++)
+            touches[i] = new TouchPoint(RL.GetTouchPointId(i), RL.GetTouchPosition(i));
+        var control = InputState.IsKeyDown(Key.LeftControl) || InputState.IsKeyDown(Key.RightControl);
+        TouchFeed.Apply(area, touches[..count], mouse, control);
     }
 }

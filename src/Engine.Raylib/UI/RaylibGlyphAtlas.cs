@@ -1,7 +1,7 @@
 using Engine.Mathematics;
 using Engine.Raylib.Text;
+using Engine.Text;
 using Engine.UI;
-using Engine.UI.Text;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Mathematics;
 using Engine.Raylib.Rendering;
+using Engine.Text;
 using Engine.UI;
 using Engine.UI.Text;
 using DrawMode = Raylib_cs.DrawMode;
@@ -20,8 +21,9 @@ namespace Engine.Raylib.UI;
 /// </summary>
 public sealed class UiRenderer : IRenderPass, IDisposable
 {
-    private readonly UiTextureCache _textures = new();
-    private readonly List<(UiFont Font, RaylibGlyphAtlas? Atlas)> _atlases = new();
+    private readonly TextureCache _textures = new();
+    private readonly FontAtlases _atlases = new();
+    private readonly UiParticleRenderer _particles = new();
     private readonly UiMeshBatcher _batcher = new();
     private readonly UiBatchMesh _mesh = new();
     private readonly Func<UiTexture?, uint> _resolveTexture;
@@ -31,16 +33,17 @@ public sealed class UiRenderer : IRenderPass, IDisposable
     {
         _resolveTexture = _textures.Resolve;
         if (RL.IsWindowReady())
-            EnsureAtlas(UiFont.Default);
+            _atlases.Ensure(UiFont.Default);
     }
 
     public int Order => RenderPasses.Interface;
 
-    /// <summary>Creates the renderer and adds it to the window's passes.</summary>
+    /// <summary>Creates the renderer and adds it, and the interface's particles over it, to the window's passes.</summary>
     public static UiRenderer Attach()
     {
         var renderer = new UiRenderer();
         RenderPasses.Add(renderer);
+        RenderPasses.Add(renderer._particles);
         return renderer;
     }
 
@@ -107,26 +110,10 @@ public sealed class UiRenderer : IRenderPass, IDisposable
         var prepared = false;
         foreach (ref readonly var item in items)
         {
-            if (item.Graphic is TextGraphic label && EnsureAtlas(label.Font))
+            if (item.Graphic is TextGraphic label && _atlases.Ensure(label.Font))
                 prepared = true;
         }
         return prepared;
-    }
-
-    // True when the font has just been given an atlas.
-    private bool EnsureAtlas(UiFont font)
-    {
-        if (font.Atlas != null || font.FilePath == null)
-            return false;
-        foreach (var (known, _) in _atlases)
-            if (known == font)
-                return false;
-        var atlas = RaylibGlyphAtlas.Create(font);
-        _atlases.Add((font, atlas));
-        if (atlas == null)
-            return false;
-        font.Atlas = atlas;
-        return true;
     }
 
     // Set on the GL state directly: raylib's scissor mode would first flush its own batch, which leaves the state
@@ -145,15 +132,8 @@ public sealed class UiRenderer : IRenderPass, IDisposable
     public void Dispose()
     {
         RenderPasses.Remove(this);
-        foreach (var (font, atlas) in _atlases)
-        {
-            if (atlas == null)
-                continue;
-            if (font.Atlas == atlas)
-                font.Atlas = null;
-            atlas.Dispose();
-        }
-        _atlases.Clear();
+        _particles.Dispose();
+        _atlases.Dispose();
         _mesh.Dispose();
         _textures.Dispose();
     }

@@ -25,6 +25,9 @@ public static class AssetTypes
 
     public static bool IsAllowed(Type type) => type.FullName != null && ByName.TryGetValue(type.FullName, out var registered) && registered == type;
 
+    /// <summary>Empties the list, for a fresh engine state; the registration classes fill it again.</summary>
+    internal static void Reset() => ByName.Clear();
+
     /// <summary>The name a file uses for the type.</summary>
     public static string NameOf(Type type) => type.FullName ?? type.Name;
 

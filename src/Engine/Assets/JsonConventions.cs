@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine.Diagnostics;
 using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
 using Newtonsoft.Json.Serialization;
 
 namespace Engine.Assets;
@@ -40,6 +41,20 @@ public static class JsonConventions
     }
 
     public static JsonSerializer CreateSerializer(string owner) => JsonSerializer.Create(CreateSettings(owner));
+
+    /// <summary>
+    /// Reads a text that must hold one JSON object, dates left as text; trailing comments are skipped, any other
+    /// trailing text or a text that is not an object throws <see cref="JsonReaderException"/>.
+    /// </summary>
+    public static JObject ReadObject(string text)
+    {
+        using var reader = new JsonTextReader(new StringReader(text)) { DateParseHandling = DateParseHandling.None };
+        var token = JToken.ReadFrom(reader);
+        while (reader.Read())
+        {
+        }
+        return token as JObject ?? throw new JsonReaderException("the file does not hold a JSON object");
+    }
 
     private static void SkipRefusedType(string owner, Newtonsoft.Json.Serialization.ErrorEventArgs args)
     {

@@ -1,7 +1,7 @@
 namespace Engine.Diagnostics;
 
 /// <summary>Raises a C# event one handler at a time, so a failing handler is logged and the others still run.</summary>
-internal static class EventHandlers
+public static class EventHandlers
 {
     public static void Raise(Action? handlers)
     {

@@ -3,9 +3,9 @@ using Engine.Loop;
 namespace Engine.Hosting;
 
 /// <summary>
-/// Runs the engine without a window, on a fake real-time clock. Creating a host resets every piece of engine
-/// state (scenes, time, loop hooks, waits, the main-thread queue), makes the calling thread the main thread and
-/// installs the main-thread synchronization context there; disposing it resets them again.
+/// Runs the engine without a window, on a fake real-time clock. Creating a host resets every piece of
+/// process-wide engine state (<see cref="EngineState"/>), makes the calling thread the main thread and installs the
+/// main-thread synchronization context there; disposing it resets them again.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {

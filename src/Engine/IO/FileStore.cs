@@ -83,6 +83,20 @@ public sealed class FileStore
 
     public void Move(string from, string to, bool overwrite = false) => File.Move(PathOf(from), PathOf(to), overwrite);
 
+    /// <summary>
+    /// Moves a file that cannot be used aside to <paramref name="name"/> + <paramref name="suffix"/> (or the suffix
+    /// followed by 2, 3, ... when that exists), so it is kept and the name is free; returns the name it now has.
+    /// </summary>
+    public string KeepAside(string name, string suffix)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(suffix);
+        var aside = name + suffix;
+        for (var i = 2; Exists(aside); i++)
+            aside = $"{name}{suffix}{i}";
+        File.Move(PathOf(name), PathOf(aside));
+        return aside;
+    }
+
     /// <summary>Deletes the file; a missing file is not an error.</summary>
     public void Delete(string name) => File.Delete(PathOf(name));
 

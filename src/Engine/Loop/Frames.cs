@@ -3,31 +3,26 @@ using Engine.Threading;
 namespace Engine.Loop;
 
 /// <summary>
-/// Waits bound to the frame loop. Each returns a standard task completed on the main thread at the named
-/// stage, so an awaiting method resumes there. Every wait takes a cancellation token; cancelling completes
-/// the task as cancelled. A wait begun during a stage's pass is first checked at that stage's next pass.
+/// Waits bound to the frame loop as standard tasks, for callers that combine, store or await them more than once
+/// (<see cref="WhenAll(Task[])"/>, <see cref="WhenAny(Task[])"/>). The frame waits are those of <see cref="Waits"/>, on
+/// the same pool, each wrapped in one task; a routine that only awaits should use <see cref="Waits"/>, which allocates
+/// nothing. Every task completes on the main thread at the named stage, so an awaiting method resumes there. Every
+/// wait takes a cancellation token; cancelling completes the task as cancelled. A wait begun during a stage's pass is
+/// first checked at that stage's next pass.
 /// </summary>
 public static class Frames
 {
     /// <summary>Resumes at the next pass of <paramref name="stage"/> (later this frame if that stage has not run yet).</summary>
     public static Task Yield(LoopStage stage = LoopStage.Update, CancellationToken cancellationToken = default) =>
-        cancellationToken.IsCancellationRequested
-            ? Task.FromCanceled(cancellationToken)
-            : new YieldWait(cancellationToken).Schedule(stage);
+        Waits.Yield(stage, cancellationToken).AsTask();
 
     /// <summary>Resumes at <paramref name="stage"/> of the next frame.</summary>
     public static Task NextFrame(LoopStage stage = LoopStage.Update, CancellationToken cancellationToken = default) =>
-        DelayFrames(1, stage, cancellationToken);
+        Waits.NextFrame(stage, cancellationToken).AsTask();
 
     /// <summary>Resumes at <paramref name="stage"/> of the frame <paramref name="frames"/> frames after this one; at once for 0 or less.</summary>
-    public static Task DelayFrames(int frames, LoopStage stage = LoopStage.Update, CancellationToken cancellationToken = default)
-    {
-        if (cancellationToken.IsCancellationRequested)
-            return Task.FromCanceled(cancellationToken);
-        if (frames <= 0)
-            return Task.CompletedTask;
-        return new FrameCountWait(frames, cancellationToken).Schedule(stage);
-    }
+    public static Task DelayFrames(int frames, LoopStage stage = LoopStage.Update, CancellationToken cancellationToken = default) =>
+        Waits.DelayFrames(frames, stage, cancellationToken).AsTask();
 
     /// <summary>
     /// Resumes once <paramref name="seconds"/> have passed on the chosen clock, checked at <paramref name="stage"/>
@@ -35,15 +30,11 @@ public static class Frames
     /// </summary>
     public static Task Delay(float seconds, DelayType type = DelayType.Scaled, LoopStage stage = LoopStage.Update,
         CancellationToken cancellationToken = default) =>
-        cancellationToken.IsCancellationRequested
-            ? Task.FromCanceled(cancellationToken)
-            : new DelayWait(float.IsNaN(seconds) ? 0 : seconds, type, cancellationToken).Schedule(stage);
+        Waits.Delay(seconds, type, stage, cancellationToken).AsTask();
 
     public static Task Delay(TimeSpan duration, DelayType type = DelayType.Scaled, LoopStage stage = LoopStage.Update,
         CancellationToken cancellationToken = default) =>
-        cancellationToken.IsCancellationRequested
-            ? Task.FromCanceled(cancellationToken)
-            : new DelayWait(duration.TotalSeconds, type, cancellationToken).Schedule(stage);
+        Waits.Delay(duration, type, stage, cancellationToken).AsTask();
 
     public static Task Delay(float seconds, CancellationToken cancellationToken) =>
         Delay(seconds, DelayType.Scaled, LoopStage.Update, cancellationToken);
@@ -53,11 +44,11 @@ public static class Frames
     /// <paramref name="stage"/> and resumes at the first check where it holds. A throwing condition fails the task.
     /// </summary>
     public static Task WaitUntil(Func<bool> condition, LoopStage stage = LoopStage.Update, CancellationToken cancellationToken = default) =>
-        WaitFor(condition, true, stage, cancellationToken);
+        Waits.WaitUntil(condition, stage, cancellationToken).AsTask();
 
     /// <summary>The opposite of <see cref="WaitUntil"/>: resumes at the first check where the condition is false.</summary>
     public static Task WaitWhile(Func<bool> condition, LoopStage stage = LoopStage.Update, CancellationToken cancellationToken = default) =>
-        WaitFor(condition, false, stage, cancellationToken);
+        Waits.WaitWhile(condition, stage, cancellationToken).AsTask();
 
     public static Task WaitUntil(Func<bool> condition, CancellationToken cancellationToken) =>
         WaitUntil(condition, LoopStage.Update, cancellationToken);
@@ -133,22 +124,6 @@ public static class Frames
         if (Volatile.Read(ref finished) != 0)
             registration.Dispose();
         return completion.Task;
-    }
-
-    private static Task WaitFor(Func<bool> condition, bool expected, LoopStage stage, CancellationToken cancellationToken)
-    {
-        if (cancellationToken.IsCancellationRequested)
-            return Task.FromCanceled(cancellationToken);
-        try
-        {
-            if (condition() == expected)
-                return Task.CompletedTask;
-        }
-        catch (Exception e)
-        {
-            return Task.FromException(e);
-        }
-        return new ConditionWait(condition, expected, cancellationToken).Schedule(stage);
     }
 
     private static async Task UntilDoneOrCancelled(Task task, CancellationToken cancellationToken)

@@ -31,20 +31,26 @@ public static class Http
     static Http() => RegisterLocal(TimeEndpoint, _ => HttpResult.Success(
         DateTimeOffset.UtcNow.ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture), "text/plain"));
 
-    /// <summary>GET of <paramref name="url"/>; a time-out of 0 or less means none of the request's own.</summary>
-    public static Task<HttpResult> Get(string url, double timeoutSeconds = 0, CancellationToken cancellationToken = default)
+    public const string TooLargeError = "response too large";
+
+    /// <summary>
+    /// GET of <paramref name="url"/>; a time-out of 0 or less means none of the request's own. A body longer than
+    /// <paramref name="maxResponseBytes"/> (when above 0) is not read: the request fails with <see cref="TooLargeError"/>.
+    /// </summary>
+    public static Task<HttpResult> Get(string url, double timeoutSeconds = 0, CancellationToken cancellationToken = default,
+        long maxResponseBytes = 0)
     {
         ArgumentNullException.ThrowIfNull(url);
-        return Deliver(Send(HttpMethod.Get, url, null, timeoutSeconds, cancellationToken), cancellationToken);
+        return Deliver(Send(HttpMethod.Get, url, null, timeoutSeconds, maxResponseBytes, cancellationToken), cancellationToken);
     }
 
-    /// <summary>POST of an URL-encoded form, the fields in the order given.</summary>
+    /// <summary>POST of an URL-encoded form, the fields in the order given (time-out and body limit as for <see cref="Get"/>).</summary>
     public static Task<HttpResult> PostForm(string url, IReadOnlyList<KeyValuePair<string, string>> fields, double timeoutSeconds = 0,
-        CancellationToken cancellationToken = default)
+        CancellationToken cancellationToken = default, long maxResponseBytes = 0)
     {
         ArgumentNullException.ThrowIfNull(url);
         ArgumentNullException.ThrowIfNull(fields);
-        return Deliver(Send(HttpMethod.Post, url, fields.ToArray(), timeoutSeconds, cancellationToken), cancellationToken);
+        return Deliver(Send(HttpMethod.Post, url, fields.ToArray(), timeoutSeconds, maxResponseBytes, cancellationToken), cancellationToken);
     }
 
     /// <summary>Adds or replaces the built-in endpoint "local://<paramref name="name"/>". The handler runs on the requesting thread.</summary>
@@ -58,7 +64,7 @@ public static class Http
     public static bool UnregisterLocal(string name) => LocalEndpoints.TryRemove(name, out _);
 
     private static Task<HttpResult> Send(HttpMethod method, string url, KeyValuePair<string, string>[]? form, double timeoutSeconds,
-        CancellationToken cancellationToken)
+        long maxResponseBytes, CancellationToken cancellationToken)
     {
         if (cancellationToken.IsCancellationRequested)
             return Task.FromCanceled<HttpResult>(cancellationToken);
@@ -68,7 +74,7 @@ public static class Http
             return Task.FromResult(SendLocal(method, uri, form));
         if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
             return Task.FromResult(HttpResult.Failure($"unsupported URL scheme '{uri.Scheme}'"));
-        return SendNetwork(method, uri, form, timeoutSeconds > 0 ? timeoutSeconds : DefaultTimeoutSeconds, cancellationToken);
+        return SendNetwork(method, uri, form, timeoutSeconds > 0 ? timeoutSeconds : DefaultTimeoutSeconds, maxResponseBytes, cancellationToken);
     }
 
     private static HttpResult SendLocal(HttpMethod method, Uri uri, KeyValuePair<string, string>[]? form)
@@ -87,7 +93,7 @@ public static class Http
     }
 
     private static async Task<HttpResult> SendNetwork(HttpMethod method, Uri uri, KeyValuePair<string, string>[]? form, double timeoutSeconds,
-        CancellationToken cancellationToken)
+        long maxResponseBytes, CancellationToken cancellationToken)
     {
         using var timeout = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
         timeout.CancelAfter(TimeSpan.FromSeconds(timeoutSeconds));
@@ -96,8 +102,10 @@ public static class Http
             using var request = new HttpRequestMessage(method, uri);
             if (form != null)
                 request.Content = new FormUrlEncodedContent(form);
-            using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseContentRead, timeout.Token).ConfigureAwait(false);
-            var text = await response.Content.ReadAsStringAsync(timeout.Token).ConfigureAwait(false);
+            using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
+            var text = await ReadBody(response.Content, maxResponseBytes, timeout.Token).ConfigureAwait(false);
+            if (text == null)
+                return HttpResult.Failure(TooLargeError, (int)response.StatusCode);
             var contentType = response.Content.Headers.NonValidated.TryGetValues("Content-Type", out var values) ? values.ToString() : string.Empty;
             var status = (int)response.StatusCode;
             return response.IsSuccessStatusCode
@@ -116,6 +124,31 @@ public static class Http
         {
             return HttpResult.Failure(e.Message);
         }
+    }
+
+    // Null when the body is longer than the limit; the rest of it is never read.
+    private static async Task<string?> ReadBody(HttpContent content, long maxResponseBytes, CancellationToken cancellationToken)
+    {
+        if (maxResponseBytes <= 0)
+            return await content.ReadAsStringAsync(cancellationToken).ConfigureAwait(false);
+        if (content.Headers.ContentLength > maxResponseBytes)
+            return null;
+        using var body = new MemoryStream();
+        await using (var stream = await content.ReadAsStreamAsync(cancellationToken).ConfigureAwait(false))
+        {
+            var buffer = new byte[16384];
+            int read;
+            while ((read = await stream.ReadAsync(buffer, cancellationToken).ConfigureAwait(false)) > 0)
+            {
+                if (body.Length + read > maxResponseBytes)
+                    return null;
+                body.Write(buffer, 0, read);
+            }
+        }
+        // Decoded like any other body: the declared character set, else UTF-8.
+        using var copy = new ByteArrayContent(body.ToArray());
+        copy.Headers.ContentType = content.Headers.ContentType;
+        return await copy.ReadAsStringAsync(cancellationToken).ConfigureAwait(false);
     }
 
     private static Task<HttpResult> Deliver(Task<HttpResult> work, CancellationToken cancellationToken)

@@ -193,19 +193,16 @@ public static class Prefs
         catch (JsonException e)
         {
             Values.Clear();
-            KeepAside(path, e.Message);
+            KeepAside(e.Message);
         }
     }
 
-    private static void KeepAside(string path, string reason)
+    private static void KeepAside(string reason)
     {
-        var aside = path + CorruptSuffix;
-        for (var i = 2; File.Exists(aside); i++)
-            aside = $"{path}{CorruptSuffix}{i}";
         try
         {
-            File.Move(path, aside);
-            Log.Error(Diagnostic($"{FileName} is corrupt ({reason}); it was kept as {Path.GetFileName(aside)} and the preferences start empty"));
+            var aside = new FileStore(Folder).KeepAside(FileName, CorruptSuffix);
+            Log.Error(Diagnostic($"{FileName} is corrupt ({reason}); it was kept as {aside} and the preferences start empty"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

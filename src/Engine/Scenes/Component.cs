@@ -18,8 +18,9 @@ namespace Engine.Scenes;
 /// <see cref="Node.Destroy(Component?)"/> marks the component at once (<see cref="IsDestroyed"/> is true and
 /// it receives no further updates) and removes it at the end of the frame, where OnDisable, the destroy
 /// cancellation and OnDestroy run in that order. A failing callback is logged and the engine carries on.
+/// Routines started with <see cref="StartRoutine"/> stop with the component.
 /// </summary>
-public abstract class Component
+public abstract partial class Component
 {
     private Node? _node;
     private bool _enabled = true;
@@ -191,6 +192,7 @@ public abstract class Component
             EnabledInvoked = false;
             SceneRunner.OnComponentDisabled(this);
             Invoke(CallbackKind.OnDisable);
+            StopRoutinesOnDisable();
         }
     }
 
@@ -207,20 +209,23 @@ public abstract class Component
             Invoke(CallbackKind.OnDestroy);
     }
 
-    private void CancelDestroyToken()
+    private void CancelDestroyToken() => CancelAndDispose(ref _destroyCancellation);
+
+    private void CancelAndDispose(ref CancellationTokenSource? source)
     {
-        if (_destroyCancellation == null)
+        var cancellation = source;
+        if (cancellation == null)
             return;
+        source = null;
         try
         {
-            _destroyCancellation.Cancel();
+            cancellation.Cancel();
         }
         catch (AggregateException e)
         {
             Log.Exception(e, this);
         }
-        _destroyCancellation.Dispose();
-        _destroyCancellation = null;
+        cancellation.Dispose();
     }
 
     internal void Invoke(CallbackKind kind)

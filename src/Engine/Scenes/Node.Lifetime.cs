@@ -97,6 +97,7 @@ public sealed partial class Node
     {
         var clone = CreateTemplate(original.Name, original.Transform is RectTransform);
         clone.Tag = original.Tag;
+        clone._layer = original._layer;
         clone._activeSelf = original._activeSelf;
         clone.Transform.CopyLocalFrom(original.Transform);
         if (clone.Transform is RectTransform cloneRect)

@@ -14,6 +14,7 @@ public sealed partial class Node
     private readonly List<Component> _components = new();
     private Node? _parent;
     private Scene? _scene;
+    private int _layer = Layers.Default;
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
     private bool _destroyMarked;
@@ -57,6 +58,18 @@ public sealed partial class Node
     public string Name { get; set; }
 
     public string Tag { get; set; } = DefaultTag;
+
+    /// <summary>The node's layer, 0..31 (<see cref="Layers"/>); cameras and world raycasts filter by it. Children do not inherit it.</summary>
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (!Layers.IsValid(value))
+                throw new ArgumentOutOfRangeException(nameof(value), value, $"{Name}: a layer is 0..{Layers.Count - 1}");
+            _layer = value;
+        }
+    }
 
     public Transform Transform { get; }
 

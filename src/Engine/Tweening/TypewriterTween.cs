@@ -1,3 +1,4 @@
+using Engine.Text;
 using Engine.UI.Text;
 
 namespace Engine.Tweening;

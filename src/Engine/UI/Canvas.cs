@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Diagnostics;
 using Engine.Scenes;
+using Engine.World;
 
 namespace Engine.UI;
 
@@ -15,6 +16,9 @@ public sealed class Canvas : Component
     private float _scaleFactor = 1f;
 
     public RenderMode RenderMode { get; set; } = RenderMode.ScreenSpaceOverlay;
+
+    /// <summary>The camera that relates this canvas to the world; code that needs one falls back to <see cref="Camera.Main"/>.</summary>
+    public Camera? WorldCamera { get; set; }
 
     /// <summary>Layers with a higher order draw later (on top) and are hit first.</summary>
     public int SortingOrder { get; set; }

@@ -1,5 +1,5 @@
+using Engine.Text;
 using Engine.UI;
-using Engine.UI.Text;
 
 namespace Engine.World;
 

@@ -1,14 +1,15 @@
 using Engine.Mathematics;
 using Engine.Scenes;
+using Engine.Text;
 using Engine.UI;
-using Engine.UI.Text;
 
 namespace Engine.World;
 
 /// <summary>
-/// Text placed in the world. Its glyph quads are built in the node's local space by the interface's text
-/// layout, with the block of lines anchored at the node's origin, and kept until a property changes; a
-/// world renderer calls <see cref="RebuildIfDirty"/> and draws <see cref="Mesh"/> with the node's matrix.
+/// Text placed in the world. Its glyph quads are built in the node's local space by the shared text
+/// layout, with the block of lines anchored at the node's origin, and kept until a property changes. The
+/// <see cref="MeshRenderer"/> on the node draws them: the world's draw list calls <see cref="RebuildIfDirty"/>, and
+/// the window draws <see cref="Mesh"/> with the node's matrix.
 /// </summary>
 public abstract class WorldText : Component
 {
@@ -31,6 +32,8 @@ public abstract class WorldText : Component
     private bool _meshDirty = true;
     [NonSerialized]
     private int _builtFontVersion = -1;
+    [NonSerialized]
+    private Bounds _localBounds = Bounds.Empty;
 
     public string Text
     {
@@ -75,6 +78,16 @@ public abstract class WorldText : Component
 
     public bool IsMeshDirty => _meshDirty;
 
+    /// <summary>The box around the glyph quads in the node's local space (built first when out of date); empty without text.</summary>
+    public Bounds LocalBounds
+    {
+        get
+        {
+            RebuildIfDirty();
+            return _localBounds;
+        }
+    }
+
     /// <summary>The lines of the last build.</summary>
     public TextLayout Layout => _layout;
 
@@ -111,6 +124,10 @@ public abstract class WorldText : Component
         _builder.Build(helper, _parsed, _layout, font, Sprites, box, LineAlignment, _color);
         helper.FillMesh(Mesh);
         helper.Clear();
+        var bounds = Bounds.Empty;
+        foreach (ref readonly var vertex in Mesh.Vertices)
+            bounds.Encapsulate(vertex.Position);
+        _localBounds = bounds;
         MeshVersion++;
     }
 

@@ -7,7 +7,7 @@ namespace Framework.Trade;
 
 /// <summary>
 /// Registers a trader authored in a scene (a location's param trader) with the trade controller exactly while the
-/// component is enabled, whether it was enabled before or after its injection.
+/// component is enabled, whether it was enabled before or after its injection, and disposes it on destruction.
 /// </summary>
 public class TraderBehaviour : Component
 {
@@ -67,4 +67,7 @@ public class TraderBehaviour : Component
         else
             waitingForInit = true;
     }
+
+    /// <summary>The trader lives as long as the component: a disposable one (the param trader) is disposed with it.</summary>
+    protected override void OnDestroy() => (trader as IDisposable)?.Dispose();
 }

@@ -23,7 +23,7 @@ public static class TimeExtensions
     {
         var builder = Clear();
         if (time.Days >= 1)
-            AppendUnit(builder, time.Days, internalSeparator, "days");
+            AppendUnit(builder, time.Days, new ReadOnlySpan<char>(in internalSeparator), "days");
         AppendUnit(builder, time.Hours, trailingZeroes, internalSeparator, externalSeparator, "hours");
         AppendUnit(builder, time.Minutes, trailingZeroes, internalSeparator, externalSeparator, "minutes");
         AppendUnit(builder, time.Seconds, trailingZeroes, internalSeparator, externalSeparator, "seconds");
@@ -34,7 +34,13 @@ public static class TimeExtensions
     /// The duration in its one largest unit, truncated: seconds below a minute, minutes below an hour, hours below
     /// a day, days from there ("59\u200Bs" for 59.9 s, "1\u200Bm" for 90 s).
     /// </summary>
-    public static string ToLocalizedShort(this TimeSpan time, char separator = ZeroWidthSpace)
+    public static string ToLocalizedShort(this TimeSpan time, char separator = ZeroWidthSpace) =>
+        ToLocalizedShort(time, new ReadOnlySpan<char>(in separator));
+
+    /// <summary>The same with a separator of any length: an empty one writes "23h".</summary>
+    public static string ToLocalizedShort(this TimeSpan time, string separator) => ToLocalizedShort(time, separator.AsSpan());
+
+    private static string ToLocalizedShort(TimeSpan time, ReadOnlySpan<char> separator)
     {
         var builder = Clear();
         var ticks = time.Ticks;
@@ -58,9 +64,9 @@ public static class TimeExtensions
             return;
         if (builder.Length > 0)
             builder.Append(externalSeparator);
-        AppendUnit(builder, value, internalSeparator, key);
+        AppendUnit(builder, value, new ReadOnlySpan<char>(in internalSeparator), key);
     }
 
-    private static void AppendUnit(StringBuilder builder, long value, char separator, string key) =>
+    private static void AppendUnit(StringBuilder builder, long value, ReadOnlySpan<char> separator, string key) =>
         builder.Append(value).Append(separator).Append(Localizator.Get(key));
 }

@@ -81,17 +81,11 @@ public sealed class WindowInputTests : IDisposable
         return mouse;
     }
 
-    // A 200x100 button centred at (200, 360) of the play area.
+    // The test button, with the screen of the play area and an event system to route to it.
     private static Button BuildButton()
     {
         Screen.SetSize(Area.Width, Area.Height);
-        new Node("EventSystem").AddComponent<EventSystem>().Overlay = null;
-        var canvas = Node.CreateRect("Canvas");
-        canvas.AddComponent<Canvas>();
-        var node = Node.CreateRect("Button");
-        node.SetParent(canvas, false);
-        node.RectTransform!.SetLayout(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(200, 100), new Vector2(200, 360));
-        node.AddComponent<Image>();
-        return node.AddComponent<Button>();
+        new Node("EventSystem").AddComponent<EventSystem>();
+        return TestButton.Build();
     }
 }

@@ -49,6 +49,21 @@ public sealed class HttpTests : IDisposable
         Assert.Equal("oops", result.Text);
     }
 
+    [Theory]
+    [InlineData(1000, true)]
+    [InlineData(1001, false)]
+    public void ABodyAboveTheLimitIsAFailureAndTheLimitItselfIsRead(int length, bool success)
+    {
+        using var server = new TestHttpServer(_ => new TestHttpServer.Response(200, new string('é', length / 2) + new string('a', length % 2)));
+
+        var result = MainThreadPump.Run(Http.Get(server.Url, 5, maxResponseBytes: 1000));
+
+        Assert.Equal(success, result.IsSuccess);
+        Assert.Equal(success ? "" : Http.TooLargeError, result.Error);
+        if (success)
+            Assert.Equal(new string('é', 500), result.Text);
+    }
+
     [Fact]
     public void ASlowAnswerTimesOut()
     {

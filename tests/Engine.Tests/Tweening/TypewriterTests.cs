@@ -1,4 +1,5 @@
 using Engine.Scenes;
+using Engine.Text;
 using Engine.Timing;
 using Engine.Tweening;
 using Engine.UI.Text;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Mathematics;
 using Engine.Scenes;
+using Engine.Text;
 using Engine.UI;
 using Engine.UI.Layout;
 
@@ -114,7 +115,7 @@ public class LayoutGroupTests : UiTestBase
         var canvas = CreateCanvas();
         var rect = CreateBox("Label", canvas.Node, 0, 0, 10, 10);
         var label = rect.Node.AddComponent<Engine.UI.Text.RichTextLabel>();
-        label.Font = new Engine.UI.Text.UiFont("Fixed", new Engine.UI.Text.FixedFontMetrics(1f, 0.8f, 0.2f));
+        label.Font = new UiFont("Fixed", new FixedFontMetrics(1f, 0.8f, 0.2f));
         label.FontSize = 10;
         label.WordWrap = false;
         label.Text = "abcdef";

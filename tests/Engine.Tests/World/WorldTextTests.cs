@@ -1,8 +1,8 @@
 using Engine.Mathematics;
 using Engine.Scenes;
 using Engine.Tests.Scenes;
+using Engine.Text;
 using Engine.UI;
-using Engine.UI.Text;
 using Engine.World;
 
 namespace Engine.Tests.World;

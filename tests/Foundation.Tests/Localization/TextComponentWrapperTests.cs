@@ -1,4 +1,5 @@
 using Engine.Scenes;
+using Engine.Text;
 using Engine.UI.Text;
 using Engine.World;
 using Foundation.Localization;

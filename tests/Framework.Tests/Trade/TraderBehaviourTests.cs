@@ -94,6 +94,40 @@ public sealed class TraderBehaviourTests : TradeFixture
         Assert.Same(next.Trader, registered);
     }
 
+    [Fact]
+    public void ADisposableTraderIsDisposedWithItsComponent()
+    {
+        var trader = new DisposableTrader();
+        var (node, _) = Build(trader);
+        _scope.InjectHierarchy(node);
+        node.SetActive(true);
+
+        Node.Destroy(node);
+        Host.Step();
+
+        Assert.Equal(1, trader.Disposals);
+        Assert.False(_trade.TryGetTrader("Param", out _));
+    }
+
+    private sealed class DisposableTrader : ITrader, IDisposable
+    {
+        public int Disposals { get; private set; }
+
+        public string Currency => "Param";
+
+        public Engine.Events.EngineEventBase OnChanged { get; } = new Engine.Events.EngineEvent();
+
+        public bool CanPay(IMoney price) => true;
+
+        public void Earn(IMoney earning)
+        {
+        }
+
+        public void Pay(IMoney price, ITradeResultHandler handler) => handler.SetResult(false);
+
+        public void Dispose() => Disposals++;
+    }
+
     // An inactive node carrying a trader component, so that the trader is set before the component enables.
     private static (Node Node, TraderBehaviour Behaviour) Build(ITrader trader, Node? parent = null)
     {

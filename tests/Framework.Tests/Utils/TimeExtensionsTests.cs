@@ -79,7 +79,12 @@ public sealed class TimeExtensionsTests : IDisposable
         Assert.Equal(expected, TimeSpan.FromSeconds(seconds).ToLocalizedShort());
 
     [Fact]
-    public void TheShortFormTakesItsSeparator() => Assert.Equal("2 h", TimeSpan.FromHours(2.5).ToLocalizedShort(' '));
+    public void TheShortFormTakesItsSeparator()
+    {
+        Assert.Equal("2 h", TimeSpan.FromHours(2.5).ToLocalizedShort(' '));
+        Assert.Equal("2h", TimeSpan.FromHours(2.5).ToLocalizedShort(string.Empty));
+        Assert.Equal("2 - h", TimeSpan.FromHours(2.5).ToLocalizedShort(" - "));
+    }
 
     [Fact]
     public void AMissingUnitKeyIsWrittenAsTheKey()

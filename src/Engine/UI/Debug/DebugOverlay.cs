@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Diagnostics;
 using Engine.Loop;
 using Engine.Mathematics;
+using Engine.UI.Events;
 
 namespace Engine.UI.Debug;
 
@@ -29,6 +30,7 @@ public sealed class DebugOverlay
     private readonly List<ScrollFrame> scrollFrames = [];
 
     private static Action? installedFrame;
+    private static DebugOverlayRaycaster? mainRaycaster;
 
     private Vector2 pointer;
     private bool pointerDown;
@@ -72,27 +74,43 @@ public sealed class DebugOverlay
     /// <summary>True while the pointer is over a window of the overlay or holds one of its controls.</summary>
     public bool IsPointerOver => hoverWindow != 0 || activeControl != 0;
 
+    /// <summary>True while a press that began on one of the overlay's controls (or a window's title) is held.</summary>
+    public bool IsHoldingControl => activeControl != 0;
+
     public Vector2 ScreenSize => screenSize;
 
     /// <summary>
     /// Runs <see cref="Main"/> every frame in the PostLateUpdate stage, after the game and the interface
-    /// updated, with this frame's mouse and the window size that <paramref name="windowSize"/> reports.
-    /// Installing again replaces the previous hook.
+    /// updated, with this frame's mouse and the window size that <paramref name="windowSize"/> reports, and puts it
+    /// in front of every event system's raycasters. Installing again replaces the previous hook.
     /// </summary>
     public static void Install(Func<Vector2> windowSize)
     {
         Uninstall();
         installedFrame = () => Main.Run(DebugInput.FromInputState(), windowSize());
         FrameLoop.Register(LoopStage.PostLateUpdate, installedFrame);
+        RaycasterRegistry.Register(mainRaycaster ??= new DebugOverlayRaycaster(Main));
     }
 
     public static void Uninstall()
     {
+        if (mainRaycaster is not null)
+        {
+            RaycasterRegistry.Unregister(mainRaycaster);
+        }
+
         if (installedFrame is not null)
         {
             FrameLoop.Unregister(LoopStage.PostLateUpdate, installedFrame);
             installedFrame = null;
         }
+    }
+
+    /// <summary>Drops the frame hook and empties <see cref="Main"/>, for a fresh engine state.</summary>
+    internal static void ResetMain()
+    {
+        installedFrame = null;
+        Main.Reset();
     }
 
     public void Register(IDebugGui client)

@@ -14,8 +14,9 @@ public sealed class CanvasRaycaster : IRaycaster
 
     public bool IsInterface => true;
 
-    public void Raycast(Vector2 screenPosition, List<RaycastResult> results)
+    public void Raycast(PointerEventData eventData, List<RaycastResult> results)
     {
+        var screenPosition = eventData.Position;
         UiSystem.RaycastAll(screenPosition, graphics);
         for (var i = 0; i < graphics.Count; i++)
         {

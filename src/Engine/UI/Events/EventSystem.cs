@@ -4,7 +4,6 @@ using Engine.Input;
 using Engine.Loop;
 using Engine.Scenes;
 using Engine.Timing;
-using Engine.UI.Debug;
 
 namespace Engine.UI.Events;
 
@@ -12,15 +11,14 @@ namespace Engine.UI.Events;
 /// Routes the pointers of <see cref="InputState"/> to handler components once per frame, in the
 /// PreUpdate stage (before components update, after the window has fed the frame's input).
 ///
-/// For each pointer the front-most hit of the raycasters is its target. Per frame and pointer the order is:
-/// exit / enter (when the target changed), down (on a press), move, begin drag / drag (once the press has
-/// travelled <see cref="PixelDragThreshold"/>), up, click (release over the click handler the press began on,
-/// unless it became a drag), end drag, scroll. Down, click, drag and scroll go to the nearest handler up the
-/// hierarchy. The mouse is pointer -1 and behaves as a finger that can also hover; touches enter on press and
-/// exit on release.
-///
-/// A gesture whose press did not begin over the interface belongs to the world: its steps are raised
-/// through <see cref="WorldPointer"/> for camera drags and taps on world objects.
+/// For each pointer the front-most hit of the raycasters is its target: the debug overlay's, then the interface's
+/// canvases, then the world's (<see cref="Physics.PhysicsRaycaster"/>), so the interface takes a pointer before the
+/// world beneath it and world objects get the same events through the same handler interfaces. Per frame and
+/// pointer the order is: exit / enter (when the target changed), down (on a press), move (from the first pixel),
+/// begin drag / drag (once the press has travelled <see cref="PixelDragThreshold"/>), up, click (release over the
+/// click handler the press began on, unless it became a drag), end drag, scroll. Down, click, drag and scroll go to
+/// the nearest handler up the hierarchy. The mouse is pointer -1 and behaves as a finger that can also hover;
+/// touches (0..n) enter on press and exit on release.
 /// </summary>
 public sealed class EventSystem : Component
 {
@@ -39,6 +37,8 @@ public sealed class EventSystem : Component
     [NonSerialized]
     private readonly HashSet<int> seenThisFrame = [];
     private readonly List<IRaycaster> raycasters = [];
+    [NonSerialized]
+    private readonly List<IRaycaster> ordered = [];
     [NonSerialized]
     private readonly List<RaycastResult> hits = [];
     [NonSerialized]
@@ -65,16 +65,13 @@ public sealed class EventSystem : Component
     /// <summary>How far (window pixels) a press must travel before it becomes a drag and stops being a click.</summary>
     public float PixelDragThreshold { get; set; } = 10f;
 
-    /// <summary>When set, the debug overlay takes the mouse while it is over one of its windows.</summary>
-    public DebugOverlay? Overlay { get; set; } = DebugOverlay.Main;
-
     public Node? CurrentSelected { get; private set; }
 
-    /// <summary>The raycasters asked for hits, front first; the interface's canvases are there from the start.</summary>
+    /// <summary>
+    /// This system's own raycasters, front first; the interface's canvases are there from the start. The world's
+    /// raycasters and the debug overlay's are shared by every system and asked besides these.
+    /// </summary>
     public IReadOnlyList<IRaycaster> Raycasters => raycasters;
-
-    /// <summary>Steps of gestures that the interface did not take, with the pointer's data.</summary>
-    public event Action<WorldPointerPhase, PointerEventData>? WorldPointer;
 
     /// <summary>Adds a raycaster; raycasters are asked by descending priority, equal priorities in the order added.</summary>
     public void AddRaycaster(IRaycaster raycaster)
@@ -95,14 +92,17 @@ public sealed class EventSystem : Component
 
     public void RemoveRaycaster(IRaycaster raycaster) => raycasters.Remove(raycaster);
 
-    /// <summary>Every hit at the point, front to back across raycasters.</summary>
-    public void RaycastAll(Vector2 screenPosition, List<RaycastResult> results)
+    /// <summary>Every hit under the pointer, front to back across this system's and the shared raycasters.</summary>
+    public void RaycastAll(PointerEventData eventData, List<RaycastResult> results)
     {
         results.Clear();
-        for (var i = 0; i < raycasters.Count; i++)
+        OrderRaycasters();
+        for (var i = 0; i < ordered.Count; i++)
         {
-            raycasters[i].Raycast(screenPosition, results);
+            ordered[i].Raycast(eventData, results);
         }
+
+        ordered.Clear();
     }
 
     /// <summary>
@@ -131,7 +131,11 @@ public sealed class EventSystem : Component
     }
 
     /// <summary>Forgets every enabled system, for a fresh engine state (their scenes are gone with it).</summary>
-    internal static void ForgetAll() => EnabledSystems.Clear();
+    internal static void ForgetAll()
+    {
+        EnabledSystems.Clear();
+        RaycasterRegistry.Reset();
+    }
 
     /// <summary>Processes the frame's input; the frame loop calls it, tests may call it directly.</summary>
     public void Process()
@@ -226,10 +230,10 @@ public sealed class EventSystem : Component
         data.Delta = fresh || (isTouch && sample.PressedThisFrame) ? Vector2.Zero : sample.Position - previous;
         data.ScrollDelta = isTouch ? Vector2.Zero : InputState.ScrollDelta;
 
-        var current = RaycastFront(sample, out var overInterface);
+        var current = RaycastFront(data, out var overInterface);
         data.PointerCurrentRaycast = current;
         data.OverInterface = overInterface;
-        var target = current.IsValid ? current.Node : null;
+        var target = current.Node;
 
         var touching = sample.IsDown || sample.PressedThisFrame || sample.ReleasedThisFrame;
         UpdateHover(data, !isTouch || touching ? target : null);
@@ -244,11 +248,6 @@ public sealed class EventSystem : Component
             for (var i = 0; i < data.Hovered.Count; i++)
             {
                 ExecuteEvents.Execute(data.Hovered[i], data, ExecuteEvents.PointerMove);
-            }
-
-            if (!overInterface && !(data.IsPressed && data.PressedOverInterface))
-            {
-                RaiseWorld(WorldPointerPhase.Move, data);
             }
         }
 
@@ -269,23 +268,14 @@ public sealed class EventSystem : Component
         if (data.IsScrolling)
         {
             data.Reset();
-            if (ExecuteEvents.ExecuteHierarchy(target, data, ExecuteEvents.Scroll) is null && !overInterface)
-            {
-                RaiseWorld(WorldPointerPhase.Scroll, data);
-            }
+            ExecuteEvents.ExecuteHierarchy(target, data, ExecuteEvents.Scroll);
         }
     }
 
-    private RaycastResult RaycastFront(PointerSample sample, out bool overInterface)
+    private RaycastResult RaycastFront(PointerEventData data, out bool overInterface)
     {
         overInterface = false;
-        if (sample.Id == MousePointerId && Overlay is { IsPointerOver: true })
-        {
-            overInterface = true;
-            return default;
-        }
-
-        RaycastAll(sample.Position, hits);
+        RaycastAll(data, hits);
         if (hits.Count == 0)
         {
             return default;
@@ -322,16 +312,10 @@ public sealed class EventSystem : Component
             data.Reset();
             ExecuteEvents.Execute(data.PointerDrag, data, ExecuteEvents.InitializePotentialDrag);
         }
-
-        if (!overInterface)
-        {
-            RaiseWorld(WorldPointerPhase.Down, data);
-        }
     }
 
     private void Drag(PointerEventData data)
     {
-        var world = !data.PressedOverInterface;
         if (!data.Dragging)
         {
             var travelled = data.Position - data.PressPosition;
@@ -355,11 +339,6 @@ public sealed class EventSystem : Component
                 ExecuteEvents.Execute(data.PointerPress, data, ExecuteEvents.PointerUp);
                 data.PointerPress = null;
             }
-
-            if (world)
-            {
-                RaiseWorld(WorldPointerPhase.BeginDrag, data);
-            }
         }
 
         if (data.IsPointerMoving)
@@ -369,23 +348,13 @@ public sealed class EventSystem : Component
                 data.Reset();
                 ExecuteEvents.Execute(data.PointerDrag, data, ExecuteEvents.Drag);
             }
-
-            if (world)
-            {
-                RaiseWorld(WorldPointerPhase.Drag, data);
-            }
         }
     }
 
     private void Release(PointerEventData data, Node? target)
     {
-        var world = !data.PressedOverInterface;
         data.Reset();
         ExecuteEvents.Execute(data.PointerPress, data, ExecuteEvents.PointerUp);
-        if (world)
-        {
-            RaiseWorld(WorldPointerPhase.Up, data);
-        }
 
         var clickHandler = ExecuteEvents.GetEventHandler<IPointerClickHandler>(target);
         if (data.EligibleForClick)
@@ -398,11 +367,6 @@ public sealed class EventSystem : Component
                 data.Reset();
                 ExecuteEvents.Execute(data.PointerClick, data, ExecuteEvents.PointerClick);
             }
-
-            if (world)
-            {
-                RaiseWorld(WorldPointerPhase.Click, data);
-            }
         }
 
         if (data.Dragging)
@@ -411,11 +375,6 @@ public sealed class EventSystem : Component
             {
                 data.Reset();
                 ExecuteEvents.Execute(data.PointerDrag, data, ExecuteEvents.EndDrag);
-            }
-
-            if (world)
-            {
-                RaiseWorld(WorldPointerPhase.EndDrag, data);
             }
         }
 
@@ -466,21 +425,27 @@ public sealed class EventSystem : Component
         hovered.AddRange(chain);
     }
 
-    private void RaiseWorld(WorldPointerPhase phase, PointerEventData data)
+    // This system's raycasters and the shared ones, front first; equal priorities keep their order.
+    private void OrderRaycasters()
     {
-        var handlers = WorldPointer;
-        if (handlers is null)
+        ordered.Clear();
+        ordered.AddRange(raycasters);
+        var shared = RaycasterRegistry.All;
+        for (var i = 0; i < shared.Count; i++)
         {
-            return;
-        }
+            var raycaster = shared[i];
+            if (ordered.Contains(raycaster))
+            {
+                continue;
+            }
 
-        try
-        {
-            handlers(phase, data);
-        }
-        catch (Exception exception)
-        {
-            Log.Exception(exception, this);
+            var index = ordered.Count;
+            while (index > 0 && ordered[index - 1].Priority < raycaster.Priority)
+            {
+                index--;
+            }
+
+            ordered.Insert(index, raycaster);
         }
     }
 }

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Engine.UI.Events;
 
 /// <summary>
@@ -14,6 +12,6 @@ public interface IRaycaster
     /// <summary>True for raycasters of the interface: their hits count as "over the interface".</summary>
     bool IsInterface { get; }
 
-    /// <summary>Appends the hits at the point (window pixels, y-up), front to back.</summary>
-    void Raycast(Vector2 screenPosition, List<RaycastResult> results);
+    /// <summary>Appends the hits under the pointer (its position in window pixels, y-up), front to back.</summary>
+    void Raycast(PointerEventData eventData, List<RaycastResult> results);
 }

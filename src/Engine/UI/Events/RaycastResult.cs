@@ -3,13 +3,16 @@ using Engine.Scenes;
 
 namespace Engine.UI.Events;
 
-/// <summary>One thing under the pointer, as a raycaster found it.</summary>
+/// <summary>
+/// One thing under the pointer, as a raycaster found it. A hit without a node (the debug overlay's) takes the pointer
+/// but delivers nothing.
+/// </summary>
 public readonly record struct RaycastResult(
-    Node Node,
+    Node? Node,
     IRaycaster Module,
     float Distance,
     Vector2 ScreenPosition,
     Vector3 WorldPosition)
 {
-    public bool IsValid => Node is not null && Module is not null;
+    public bool IsValid => Module is not null;
 }

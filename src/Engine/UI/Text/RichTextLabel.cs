@@ -1,4 +1,5 @@
 using Engine.Mathematics;
+using Engine.Text;
 
 namespace Engine.UI.Text;
 

@@ -1,4 +1,5 @@
 using Engine.Mathematics;
+using Engine.Text;
 using Engine.UI.Layout;
 
 namespace Engine.UI.Text;

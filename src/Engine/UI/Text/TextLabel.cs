@@ -1,3 +1,5 @@
+using Engine.Text;
+
 namespace Engine.UI.Text;
 
 /// <summary>

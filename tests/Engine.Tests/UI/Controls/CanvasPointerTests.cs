@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine.Input;
+using Engine.Mathematics;
 using Engine.Scenes;
+using Engine.Tests.UI.Events;
 using Engine.UI;
 using Engine.UI.Controls;
 using Engine.UI.Events;
@@ -83,12 +85,15 @@ public sealed class CanvasPointerTests : ControlTestBase
         Click(100f, 125f);
         Assert.Equal(1, clicks);
 
-        var world = 0;
-        Events.WorldPointer += (phase, _) => world += phase == WorldPointerPhase.Click ? 1 : 0;
+        // Let through, the tap reaches what lies behind the interface.
+        var world = new List<string>();
+        var ground = new Node("ground");
+        ground.AddComponent<ClickRecorder>().Log = world;
+        Events.AddRaycaster(new FakeRaycaster(isInterface: false, priority: -10).Add(ground, new Rect(0f, 0f, 540f, 960f)));
         group.BlocksRaycasts = false;
         Click(100f, 125f);
         Assert.Equal(1, clicks);
-        Assert.Equal(1, world);
+        Assert.Equal(["ground:Down", "ground:Up", "ground:Click"], world);
     }
 
     [Fact]

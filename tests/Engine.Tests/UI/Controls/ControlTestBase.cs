@@ -16,7 +16,6 @@ public abstract class ControlTestBase : IDisposable
         UiSystem.Reset();
         Host = new HeadlessHost();
         Events = new Node("EventSystem").AddComponent<EventSystem>();
-        Events.Overlay = null;
         Pointer = new PointerEventData(Events) { PointerId = EventSystem.MousePointerId };
     }
 

@@ -14,7 +14,6 @@ public abstract class EventSystemTestBase : IDisposable
         InputState.Reset();
         Host = new HeadlessHost();
         Events = new Node("EventSystem").AddComponent<EventSystem>();
-        Events.Overlay = null;
     }
 
     protected HeadlessHost Host { get; }

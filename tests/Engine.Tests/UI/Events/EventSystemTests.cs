@@ -135,34 +135,12 @@ public sealed class EventSystemTests : EventSystemTestBase
     }
 
     [Fact]
-    public void GesturesOverNothingGoToTheWorld()
-    {
-        Add<PointerRecorder>("button", new Rect(0, 0, 100, 50));
-        var world = new List<WorldPointerPhase>();
-        Events.WorldPointer += (phase, _) => world.Add(phase);
-
-        Gesture(new Vector2(300, 300));
-        Assert.Equal([WorldPointerPhase.Down, WorldPointerPhase.Up, WorldPointerPhase.Click], world);
-        Assert.False(Events.IsPointerOverUI(EventSystem.MousePointerId));
-
-        world.Clear();
-        Gesture(new Vector2(300, 300), new Vector2(340, 300));
-        Assert.Equal(
-            [WorldPointerPhase.Down, WorldPointerPhase.BeginDrag, WorldPointerPhase.Drag, WorldPointerPhase.Up, WorldPointerPhase.EndDrag],
-            world.Where(p => p != WorldPointerPhase.Move));
-
-        world.Clear();
-        Mouse(340, 300, false, new Vector2(0, 1));
-        Assert.Equal([WorldPointerPhase.Scroll], world);
-        Assert.Empty(log);
-    }
-
-    [Fact]
     public void TheInterfaceKeepsGesturesThatBeganOverIt()
     {
         Add<PointerRecorder>("button", new Rect(0, 0, 100, 50));
-        var world = new List<WorldPointerPhase>();
-        Events.WorldPointer += (phase, _) => world.Add(phase);
+        var module = new Node("module");
+        module.AddComponent<PointerRecorder>().Log = log;
+        Events.AddRaycaster(new FakeRaycaster(isInterface: false, priority: -10).Add(module, new Rect(0, 0, 500, 500)));
 
         Mouse(50, 25, false);
         Assert.True(Events.IsPointerOverUI());
@@ -172,7 +150,8 @@ public sealed class EventSystemTests : EventSystemTestBase
         Mouse(300, 300, false);
         Assert.False(Events.IsPointerOverUI());
 
-        Assert.Empty(world);
+        // The world under the pointer only saw the press pass over it.
+        Assert.Equal(["button:Enter", "button:Down", "button:Exit", "module:Enter", "button:BeginDrag", "button:Drag", "button:Up", "button:EndDrag"], log);
     }
 
     [Fact]
@@ -242,7 +221,7 @@ public sealed class EventSystemTests : EventSystemTestBase
         Add<ClickRecorder>("button", new Rect(0, 0, 500, 500));
         var overlay = new DebugOverlay();
         overlay.Register(new OverlayWindow());
-        Events.Overlay = overlay;
+        Events.AddRaycaster(new DebugOverlayRaycaster(overlay));
         overlay.Run(default, new Vector2(500, 500));
 
         Assert.True(overlay.ContainsPoint(new Vector2(50, 450)));
@@ -271,7 +250,6 @@ public sealed class EventSystemTests : EventSystemTestBase
     {
         Add<ClickRecorder>("button", new Rect(0, 0, 100, 100));
         var second = new Node("second").AddComponent<EventSystem>();
-        second.Overlay = null;
         second.AddRaycaster(ui);
         Assert.Same(second, EventSystem.Current);
 

@@ -20,8 +20,9 @@ internal sealed class FakeRaycaster(bool isInterface = true, int priority = 0) :
         return this;
     }
 
-    public void Raycast(Vector2 screenPosition, List<RaycastResult> results)
+    public void Raycast(PointerEventData eventData, List<RaycastResult> results)
     {
+        var screenPosition = eventData.Position;
         foreach (var (area, node) in targets)
         {
             if (node.ActiveInHierarchy && area.Contains(screenPosition))

@@ -1,4 +1,5 @@
 using Engine.Mathematics;
+using Engine.Text;
 using Engine.UI;
 using Engine.UI.Text;
 

@@ -1,0 +1,59 @@
+using Engine.Assets;
+using Engine.Raylib.Text;
+using Engine.Raylib.UI;
+using Engine.Scenes;
+using Engine.UI.Events;
+using Raylib_cs;
+using Sdk.Analytics;
+using Sdk.Scripts;
+using Vendors.Analytics;
+
+namespace Desktop;
+
+/// <summary>
+/// The services SDK in the boot: its scene object with the plugin (which starts the consent flow) and the debug
+/// console, closed until the back-quote key opens it, drawn by the debug overlay above everything else. Over the
+/// boot screen it also draws the interface and routes taps to it, so the consent dialog can be seen and answered.
+/// </summary>
+public sealed class ServicesBoot : IDisposable
+{
+    public const string NodeName = "MorvenixSDK";
+
+    private const int OverlayFontSize = 28;
+
+    private readonly Font _font;
+    private readonly DebugOverlayRenderer _overlay;
+    private readonly UiRenderer? _interface;
+
+    private ServicesBoot(bool drawInterface)
+    {
+        if (drawInterface)
+        {
+            _interface = UiRenderer.Attach();
+            new Node(nameof(EventSystem)).AddComponent<EventSystem>();
+        }
+        _font = FontLoader.Load(Path.Combine(Resources.ContentRoot, "fonts", "DejaVuSans.ttf"), OverlayFontSize);
+        _overlay = DebugOverlayRenderer.Install(_font);
+
+        AnalyticsStandIns.Install();
+        CurrencyConverter.Init();
+
+        // Configured while inactive, so the components wake with these settings; the console first, so that it
+        // hears what the plugin logs at start-up.
+        var node = new Node(NodeName);
+        node.SetActive(false);
+        node.AddComponent<ConsoleOnScreen>().openOnStart = false;
+        node.AddComponent<MorvenixPlugin>();
+        node.SetActive(true);
+    }
+
+    /// <param name="drawInterface">False where another screen (the interface demo) draws the interface itself.</param>
+    public static ServicesBoot Start(bool drawInterface) => new(drawInterface);
+
+    public void Dispose()
+    {
+        _interface?.Dispose();
+        _overlay.Uninstall();
+        FontLoader.Unload(_font);
+    }
+}

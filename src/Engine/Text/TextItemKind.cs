@@ -1,0 +1,8 @@
+namespace Engine.Text;
+
+public enum TextItemKind : byte
+{
+    Glyph,
+    Sprite,
+    LineBreak,
+}

@@ -1,8 +1,0 @@
-namespace Engine.UI.Text;
-
-public enum TextItemKind : byte
-{
-    Glyph,
-    Sprite,
-    LineBreak,
-}

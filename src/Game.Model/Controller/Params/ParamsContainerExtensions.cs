@@ -1,0 +1,39 @@
+using System.Diagnostics.CodeAnalysis;
+using Game.Data.Params;
+
+namespace Game.Controller.Params;
+
+public static class ParamsContainerExtensions
+{
+    public static void AddParams(this IParamsContainer container, IEnumerable<IParam> parameters)
+    {
+        foreach (var param in parameters)
+            container.AddParam(param);
+    }
+
+    /// <summary>The param of that id when the container holds it and it is of the kind asked for.</summary>
+    public static bool TryGet<TParam>(this IParamsContainer container, ParamId paramId, [NotNullWhen(true)] out TParam? param)
+        where TParam : class, IParam
+    {
+        if (container.TryGet(paramId, out var found) && found is TParam typed)
+        {
+            param = typed;
+            return true;
+        }
+        param = null;
+        return false;
+    }
+
+    /// <summary>Applies every effect, in order, as contributions of one source.</summary>
+    public static void AddEffects(this IParamsContainer container, string sourceId, IEnumerable<ParamEffect> effects)
+    {
+        foreach (var effect in effects)
+            container.AddEffect(sourceId, effect);
+    }
+
+    public static void RemoveEffects(this IParamsContainer container, string sourceId, IEnumerable<ParamEffect> effects)
+    {
+        foreach (var effect in effects)
+            container.RemoveEffect(sourceId, effect);
+    }
+}

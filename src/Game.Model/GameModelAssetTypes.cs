@@ -1,0 +1,16 @@
+using Engine.Assets;
+using Game.Controller.Params;
+using Game.Data.Params;
+
+namespace Game.Model;
+
+/// <summary>The game model's types that a "$type" member of a content or save file may name.</summary>
+public static class GameModelAssetTypes
+{
+    /// <summary>Adds them to the allow-list; calling it again changes nothing.</summary>
+    public static void Register()
+    {
+        AssetTypes.Register<MoneyParam>();
+        AssetTypes.Register<ParamTrader>();
+    }
+}

@@ -1,0 +1,7 @@
+namespace Vendors.Admob;
+
+public enum AdmobBannerPosition
+{
+    Top = 0,
+    Bottom = 1,
+}

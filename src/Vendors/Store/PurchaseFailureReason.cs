@@ -1,0 +1,13 @@
+namespace Vendors.Store;
+
+/// <summary>Why a purchase did not happen.</summary>
+public enum PurchaseFailureReason
+{
+    PurchasingUnavailable = 0,
+    ExistingPurchasePending = 1,
+    ProductUnavailable = 2,
+    UserCancelled = 3,
+    PaymentDeclined = 4,
+    DuplicateTransaction = 5,
+    Unknown = 6,
+}
