@@ -5,6 +5,7 @@ using Engine.Behaviours;
 using Engine.Input;
 using Engine.Loop;
 using Engine.Mathematics;
+using Engine.Net;
 using Engine.Particles;
 using Engine.Physics;
 using Engine.Scenes;
@@ -48,6 +49,8 @@ internal static class EngineState
         EngineRandom.Reset();
         AudioSystem.Reset();
         EventBus.Reset();
+        // Answers to the ending run's requests are dropped, whenever they arrive.
+        Http.Reset();
         MainThread.Clear();
         MainThread.Bind();
     }
