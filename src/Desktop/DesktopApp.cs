@@ -108,6 +108,7 @@ public static class DesktopApp
                 host.Closing += world.Dispose;
                 return host.Run();
             }
+            BootScene.Load();
             var boot = new BootScreen();
             RenderPasses.Add(boot);
             host.Closing += () =>

@@ -1,3 +1,4 @@
+using Core.Time.Data;
 using Engine.Assets;
 using Framework.Rewards;
 using Framework.Trade;
@@ -11,6 +12,7 @@ public static class FrameworkAssetTypes
     /// <summary>Adds them to the allow-list; calling it again changes nothing.</summary>
     public static void Register()
     {
+        AssetTypes.Register<TimeInfo>();
         AssetTypes.Register<TradeInfo>();
         AssetTypes.Register<MoneySoft>();
         AssetTypes.Register<MoneyHard>();
