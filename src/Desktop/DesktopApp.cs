@@ -2,6 +2,7 @@ using Engine;
 using Engine.Diagnostics;
 using Engine.IO;
 using Engine.Raylib;
+using Engine.Raylib.Audio;
 using Engine.Raylib.Rendering;
 using Framework;
 using Framework.Math;
@@ -89,6 +90,8 @@ public static class DesktopApp
         {
             if (!host.Open())
                 return ExitFailed;
+            if (RaylibAudio.Open() is { } audio)
+                host.Closing += audio.Dispose;
             ConsentRegion.Apply(commandLine.Value(ConsentRegion.Flag));
             var services = ServicesBoot.Start(drawInterface: !commandLine.Has(UiDemo.Switch));
             host.Closing += services.Dispose;

@@ -140,6 +140,7 @@ public sealed class UiDemo : IDisposable
         colors.PressedColor = new Color(0.72f, 0.72f, 0.72f);
         _button.Colors = colors;
         _button.OnClick.AddListener(OnClicked);
+        node.AddComponent<UiDemoTapEffects>();
         var caption = Label(node, "Caption", Full(), 48, TextAnchor.MiddleCenter);
         caption.Text = "Ring the bell";
         caption.Color = Color.White;
