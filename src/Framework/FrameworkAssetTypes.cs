@@ -1,5 +1,8 @@
 using Core.Time.Data;
 using Engine.Assets;
+using Framework.Ads;
+using Framework.Analytics;
+using Framework.Purchasing;
 using Framework.Rewards;
 using Framework.Trade;
 using Framework.UI;
@@ -20,5 +23,11 @@ public static class FrameworkAssetTypes
         AssetTypes.Register<MoneyRewardInfo>();
         AssetTypes.Register<ComplexRewardInfo>();
         AssetTypes.Register<MipMapBias>();
+        AssetTypes.Register<AdsInfo>();
+        AssetTypes.Register<MoneyAds>();
+        AssetTypes.Register<TraderAds>();
+        AssetTypes.Register<MoneyReal>();
+        AssetTypes.Register<TraderReal>();
+        AssetTypes.Register<AnalyticsInfo>();
     }
 }
