@@ -6,7 +6,9 @@ using Engine.Loop;
 using Engine.Timing;
 using Foundation.Data;
 using Foundation.Persistence;
+using Framework.Ads;
 using Framework.Messenger;
+using Framework.Purchasing;
 using Framework.Rewards;
 using Framework.Trade;
 using Framework.Utils;
@@ -49,6 +51,8 @@ public class ControllerScope : Scope
         }
         CoupleFactory.RegisterCoupleFactory<IRewardInfo, IRewardController>(builder);
         builder.Register<Messenger<RewardMessage>>(Lifetime.Singleton).AsImplementedInterfaces();
+        builder.Register<Purchaser>(Lifetime.Singleton);
+        builder.Register<AdsController>(Lifetime.Singleton);
         builder.RegisterEntryPoint<TradeController>().AsSelf();
         builder.Register<TimeController>(Lifetime.Singleton);
         builder.Register<TutorialController>(Lifetime.Singleton);

@@ -4,6 +4,9 @@ using Engine.Diagnostics;
 using Engine.Injection;
 using Foundation.Data;
 using Foundation.Persistence;
+using Framework.Ads;
+using Framework.Analytics;
+using Framework.Purchasing;
 using Framework.Trade;
 using Game.Data.Locations;
 using Game.Data.Tutorial;
@@ -39,8 +42,11 @@ public sealed class DataScope : Scope
             return;
         }
         storage.InitBegin()
+            .AddSlot(() => new PurchasesSlot())
             .AddSlot(() => new TradeSlot())
             .AddSlot(() => new TimeSlot())
+            .AddSlot(() => new AdsSlot())
+            .AddSlot(() => new AnalyticsSlot())
             .AddSlot(() => new TutorialSlot())
             // Every location's slot starts empty, whatever its name.
             .AddSlot<LocationSlot>(_ => new LocationSlot())

@@ -8,7 +8,10 @@ using Engine.Tests.Net;
 using Engine.Timing;
 using Foundation.Data;
 using Foundation.Persistence;
+using Framework.Ads;
+using Framework.Analytics;
 using Framework.Messenger;
+using Framework.Purchasing;
 using Framework.Rewards;
 using Framework.Trade;
 using Game.Controller;
@@ -57,7 +60,7 @@ public sealed class ControllerScopeTests : ScopesFixture
         AnswerConsent();
         var table = LoadTable(RemoteData.FetchBehaviour.Manual);
         table.Init();
-        var (_, scope) = CreateBootScopes(true, TimeInfo, TradeInfo, table);
+        var (_, scope) = CreateBootScopes(true, [.. ControllerInfos, table]);
 
         Assert.Equal(1, StepUntilBuilt(scope));
         Assert.Contains("ControllerScope: play begins after 0 frames", Logs.Messages(LogType.Log));
@@ -67,7 +70,7 @@ public sealed class ControllerScopeTests : ScopesFixture
     [Fact]
     public void ConsentSeenAtFrameFiveBuildsAtFrameFiveWithNoExtraFrame()
     {
-        var (_, scope) = CreateBootScopes(true, TimeInfo, TradeInfo);
+        var (_, scope) = CreateBootScopes(true, ControllerInfos);
         Host.RunFrames(4);
         Assert.False(scope.IsBuilt);
 
@@ -82,7 +85,7 @@ public sealed class ControllerScopeTests : ScopesFixture
     {
         AnswerConsent();
         var table = LoadTable(RemoteData.FetchBehaviour.WhenEnabled);
-        var (_, scope) = CreateBootScopes(true, TimeInfo, TradeInfo, table);
+        var (_, scope) = CreateBootScopes(true, [.. ControllerInfos, table]);
         Host.RunFrames(5);
         Assert.False(scope.IsBuilt);
         var readyFrame = -1;
@@ -102,7 +105,7 @@ public sealed class ControllerScopeTests : ScopesFixture
     {
         AnswerConsent();
         var table = LoadTable(RemoteData.FetchBehaviour.WhenEnabled);
-        var (_, notWaiting) = CreateBootScopes(false, TimeInfo, TradeInfo, table);
+        var (_, notWaiting) = CreateBootScopes(false, [.. ControllerInfos, table]);
         Assert.Equal(1, StepUntilBuilt(notWaiting));
         Assert.False(table.IsReady);
 
@@ -129,19 +132,19 @@ public sealed class ControllerScopeTests : ScopesFixture
         switch (wait)
         {
             case Wait.Consent:
-                scope = CreateBootScopes(true, TimeInfo, TradeInfo).Controller;
+                scope = CreateBootScopes(true, ControllerInfos).Controller;
                 Host.RunFrames(2);
                 afterDestroy = AnswerConsent;
                 break;
             case Wait.ConsentSeenInTheFrameOfTheDestroy:
-                scope = CreateBootScopes(true, TimeInfo, TradeInfo).Controller;
+                scope = CreateBootScopes(true, ControllerInfos).Controller;
                 Host.RunFrames(2);
                 AnswerConsent();
                 break;
             case Wait.Table:
                 AnswerConsent();
                 var table = LoadTable(RemoteData.FetchBehaviour.WhenEnabled);
-                scope = CreateBootScopes(true, TimeInfo, TradeInfo, table).Controller;
+                scope = CreateBootScopes(true, [.. ControllerInfos, table]).Controller;
                 Host.RunFrames(2);
                 afterDestroy = () =>
                 {
@@ -159,7 +162,7 @@ public sealed class ControllerScopeTests : ScopesFixture
             default:
                 AnswerConsent();
                 var late = LoadTable(RemoteData.FetchBehaviour.WhenEnabled);
-                scope = CreateBootScopes(true, TimeInfo, TradeInfo, late).Controller;
+                scope = CreateBootScopes(true, [.. ControllerInfos, late]).Controller;
                 Host.RunFrames(2);
                 release.Set();
                 PumpUntil(() => late.IsReady);
@@ -179,18 +182,23 @@ public sealed class ControllerScopeTests : ScopesFixture
     public void TheRegistrationsComeInTheirOrderWithTheirLifetimes()
     {
         AnswerConsent();
-        var (_, scope) = CreateBootScopes<RecordedControllerScope>(false, TimeInfo, TradeInfo);
+        var (_, scope) = CreateBootScopes<RecordedControllerScope>(false, ControllerInfos);
         Assert.Equal(1, StepUntilBuilt(scope));
 
         Assert.Equal(
         [
+            "PurchasesSlot Singleton as PurchasesSlot",
             "TradeSlot Singleton as TradeSlot",
             "TimeSlot Singleton as TimeSlot",
+            "AdsSlot Singleton as AdsSlot",
+            "AnalyticsSlot Singleton as AnalyticsSlot",
             "TutorialSlot Singleton as TutorialSlot",
             "MoneyRewardController Transient as MoneyRewardController",
             "ComplexRewardController Transient as ComplexRewardController",
             "IRewardController Transient as IRewardController",
             "Messenger<RewardMessage> Singleton as IMessage, IMessageReceiver, IMessageReceiver<RewardMessage>, IMessageSender<RewardMessage>",
+            "Purchaser Singleton as Purchaser",
+            "AdsController Singleton as AdsController",
             "TradeController Singleton entry point as IStartable, TradeController",
             "TimeController Singleton as TimeController",
             "TutorialController Singleton as TutorialController",
@@ -202,11 +210,12 @@ public sealed class ControllerScopeTests : ScopesFixture
     public void SlotsMessengersAndControllersAreSharedAndTheSlotFactoryMakesMissingSlots()
     {
         AnswerConsent();
-        var (_, scope) = CreateBootScopes(false, TimeInfo, TradeInfo);
+        var (_, scope) = CreateBootScopes(false, ControllerInfos);
         Assert.Equal(1, StepUntilBuilt(scope));
         var container = scope.Container!;
 
-        foreach (var type in new[] { typeof(TradeSlot), typeof(TimeSlot), typeof(TutorialSlot), typeof(IMessageReceiver<RewardMessage>),
+        foreach (var type in new[] { typeof(PurchasesSlot), typeof(TradeSlot), typeof(TimeSlot), typeof(AdsSlot), typeof(AnalyticsSlot),
+                     typeof(TutorialSlot), typeof(IMessageReceiver<RewardMessage>), typeof(Purchaser), typeof(AdsController),
                      typeof(TradeController), typeof(TimeController), typeof(TutorialController) })
             Assert.Same(container.Resolve(type), container.Resolve(type));
         Assert.Same(Storage.State!.Get<TutorialSlot>(null), container.Resolve<TutorialSlot>());
@@ -241,7 +250,7 @@ public sealed class ControllerScopeTests : ScopesFixture
         node.SetActive(false);
         var parent = node.AddComponent<StorageScope>();
         parent.Storage = Storage;
-        parent.Instances.AddRange([TimeInfo, TradeInfo]);
+        parent.Instances.AddRange(ControllerInfos);
         var controller = new Node(nameof(ControllerScope), node).AddComponent<ControllerScope>();
         controller.waitForRemoteData = waitForRemoteData;
         node.SetActive(true);

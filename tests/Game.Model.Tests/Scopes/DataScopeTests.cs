@@ -44,8 +44,11 @@ public sealed class DataScopeTests : ScopesFixture
 
         Assert.Equal(
         [
+            "Storage: Registering unique slot: Framework.Purchasing.PurchasesSlot",
             "Storage: Registering unique slot: Framework.Trade.TradeSlot",
             "Storage: Registering unique slot: Core.Time.Data.TimeSlot",
+            "Storage: Registering unique slot: Framework.Ads.AdsSlot",
+            "Storage: Registering unique slot: Framework.Analytics.AnalyticsSlot",
             "Storage: Registering unique slot: Game.Data.Tutorial.TutorialSlot",
             "Storage: Registering named slot: Game.Data.Locations.LocationSlot",
         ], Logs.Messages(LogType.Log).Where(m => m.StartsWith("Storage: Registering", StringComparison.Ordinal)));

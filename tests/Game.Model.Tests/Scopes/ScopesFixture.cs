@@ -11,6 +11,7 @@ using Engine.Tests.IO;
 using Engine.Timing;
 using Foundation.Persistence;
 using Framework;
+using Framework.Ads;
 using Framework.Trade;
 using Game.Controller;
 using Game.Data;
@@ -51,6 +52,11 @@ public abstract class ScopesFixture : IDisposable
     protected TimeInfo TimeInfo { get; } = new(Http.LocalScheme + "://" + Http.TimeEndpoint);
 
     protected TradeInfo TradeInfo { get; } = new([], [], []);
+
+    protected AdsInfo AdsInfo { get; } = new(45);
+
+    /// <summary>What the controller scope's registrations ask for.</summary>
+    protected Asset[] ControllerInfos => [TimeInfo, TradeInfo, AdsInfo];
 
     /// <summary>Ends this run and begins the next: a new engine, a new SDK, a new storage asset, the same saves.</summary>
     protected void Restart()

@@ -1,6 +1,8 @@
 using Core.Time.Data;
 using Engine.Injection;
 using Foundation.Persistence;
+using Framework.Ads;
+using Framework.Purchasing;
 using Framework.Trade;
 using Game.Data.Tutorial;
 
@@ -15,8 +17,10 @@ public sealed class StorageScope : Scope
 
     public void InitStorage(string folder) =>
         Storage!.InitBegin()
+            .AddSlot(() => new PurchasesSlot())
             .AddSlot(() => new TradeSlot())
             .AddSlot(() => new TimeSlot())
+            .AddSlot(() => new AdsSlot())
             .AddSlot(() => new TutorialSlot())
             .AddDistributor(new LocalDistributor(1f, ".slot", folder))
             .InitEnd();

@@ -80,7 +80,7 @@ public sealed class TutorialControllerTests : ScopesFixture
     public void AfterARestartTheSlotAnswersAndNothingRuns()
     {
         AnswerConsent();
-        var (_, scope) = CreateBootScopes(false, TimeInfo, TradeInfo);
+        var (_, scope) = CreateBootScopes(false, ControllerInfos);
         Assert.Equal(1, StepUntilBuilt(scope));
         var first = scope.Container!.Resolve<TutorialController>();
         first.TryStart("Registration", out var registration);
@@ -90,7 +90,7 @@ public sealed class TutorialControllerTests : ScopesFixture
 
         Restart();
         AnswerConsent();
-        (_, scope) = CreateBootScopes(false, TimeInfo, TradeInfo);
+        (_, scope) = CreateBootScopes(false, ControllerInfos);
         Assert.Equal(1, StepUntilBuilt(scope));
         var next = scope.Container!.Resolve<TutorialController>();
         var announced = new List<string>();
