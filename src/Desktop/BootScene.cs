@@ -18,21 +18,26 @@ public static class BootScene
     public const string DataScopePath = "Boot/DataScope";
     public const string LocationScopesName = "LocationScopes";
 
-    public static Scene? Load()
+    /// <summary>Loads the scene beside the others; returns its controller scope, which builds once play may begin.</summary>
+    public static ControllerScope Load()
     {
-        SceneManager.Register(SceneName, Build);
-        return SceneManager.LoadScene(SceneName, additive: true);
+        ControllerScope? controller = null;
+        SceneManager.Register(SceneName, scene => controller = Build(scene));
+        SceneManager.LoadScene(SceneName, additive: true);
+        return controller ?? throw new InvalidOperationException($"{nameof(BootScene)}: the scene was not built");
     }
 
-    private static void Build(Scene scene)
+    private static ControllerScope Build(Scene scene)
     {
         // Filled while inactive, so that the data scope builds with its list when it wakes.
         var data = scene.CreateNode(nameof(DataScope));
         data.SetActive(false);
         Populate(data.AddComponent<DataScope>());
-        new Node(nameof(ControllerScope), data).AddComponent<ControllerScope>().waitForRemoteData = true;
+        var controller = new Node(nameof(ControllerScope), data).AddComponent<ControllerScope>();
+        controller.waitForRemoteData = true;
         scene.CreateNode(LocationScopesName);
         data.SetActive(true);
+        return controller;
     }
 
     // A missing or broken file leaves the scope without assets and storage, so play never begins; the log says why.
