@@ -1,4 +1,5 @@
 using Engine.Assets;
+using Framework.Modals;
 using Framework.Rewards;
 using Framework.Trade;
 using Framework.UI;
@@ -18,5 +19,6 @@ public static class FrameworkAssetTypes
         AssetTypes.Register<MoneyRewardInfo>();
         AssetTypes.Register<ComplexRewardInfo>();
         AssetTypes.Register<MipMapBias>();
+        AssetTypes.Register<ModalsInfo>();
     }
 }
