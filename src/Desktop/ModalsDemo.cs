@@ -213,7 +213,7 @@ public sealed class ModalsDemo : IDisposable
     /// <summary>Opens the second and the third window, then closes the third, by frame.</summary>
     private sealed class Script : Component
     {
-        internal ModalsController<CanvasModal> Modals = null!;
+        public ModalsController<CanvasModal> Modals { get; set; } = null!;
 
         protected override void Start() => StartRoutine(Run);
 
