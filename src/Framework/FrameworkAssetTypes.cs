@@ -2,6 +2,7 @@ using Core.Time.Data;
 using Engine.Assets;
 using Framework.Ads;
 using Framework.Analytics;
+using Framework.Modals;
 using Framework.Purchasing;
 using Framework.Rewards;
 using Framework.Trade;
@@ -29,5 +30,6 @@ public static class FrameworkAssetTypes
         AssetTypes.Register<MoneyReal>();
         AssetTypes.Register<TraderReal>();
         AssetTypes.Register<AnalyticsInfo>();
+        AssetTypes.Register<ModalsInfo>();
     }
 }
