@@ -3,6 +3,7 @@ using Engine.Assets;
 using Engine.Input;
 using Engine.Loop;
 using Engine.Mathematics;
+using Engine.Navigation;
 using Engine.Physics;
 using Engine.Scenes;
 using Engine.Threading;
@@ -38,6 +39,7 @@ internal static class EngineState
         Camera.ResetAll();
         WorldSystem.Reset();
         PhysicsWorld.Reset();
+        NavMesh.Reset();
         WorldLighting.Reset();
         EngineRandom.Reset();
         MainThread.Clear();
