@@ -12,8 +12,14 @@ internal sealed class NavGrid
 {
     public const byte NotWalkable = byte.MaxValue;
 
+    /// <summary>The eight steps to a neighbour, straight ones first; bit i of <see cref="Moves"/> stands for step i.</summary>
+    public static readonly (int X, int Z)[] Steps = [(1, 0), (-1, 0), (0, 1), (0, -1), (1, 1), (1, -1), (-1, 1), (-1, -1)];
+
     // Points handed out lie this share of a cell inside their cell, so that rounding down finds that cell again.
     private const float Inset = 1e-3f;
+
+    // The step index of (dx, dz), at [(dz + 1) * 3 + dx + 1].
+    private static readonly int[] StepIndex = [7, 3, 5, 1, -1, 0, 6, 2, 4];
 
     public NavGrid(float cellSize, float originX, float originZ, int width, int depth, float climb)
     {
@@ -26,6 +32,7 @@ internal sealed class NavGrid
         Areas = new byte[width * depth];
         Heights = new float[width * depth];
         Regions = new int[width * depth];
+        Moves = new byte[width * depth];
         Array.Fill(Areas, NotWalkable);
     }
 
@@ -42,6 +49,12 @@ internal sealed class NavGrid
 
     /// <summary>The region of each walkable cell; -1 for the others.</summary>
     public int[] Regions { get; }
+
+    /// <summary>Per cell, the steps (bits in <see cref="Steps"/> order) allowed over every area; set by <see cref="Connect"/>.</summary>
+    public byte[] Moves { get; }
+
+    /// <summary>The mask of the areas some cell is walkable in.</summary>
+    public int PresentAreas { get; private set; }
 
     public int Index(int x, int z) => z * Width + x;
 
@@ -86,6 +99,40 @@ internal sealed class NavGrid
             Math.Clamp(point.X, x0 + inset, x0 + CellSize - inset),
             Heights[cell],
             Math.Clamp(point.Z, z0 + inset, z0 + CellSize - inset));
+    }
+
+    /// <summary>Works out every cell's steps and the areas present, once the cells are final.</summary>
+    public void Connect()
+    {
+        var present = 0;
+        for (var cell = 0; cell < CellCount; cell++)
+        {
+            if (Areas[cell] == NotWalkable)
+                continue;
+            present |= 1 << Areas[cell];
+            var moves = 0;
+            for (var i = 0; i < Steps.Length; i++)
+            {
+                if (CanMove(cell, Steps[i].X, Steps[i].Z, AllAreasMask))
+                    moves |= 1 << i;
+            }
+            Moves[cell] = (byte)moves;
+        }
+        PresentAreas = present;
+    }
+
+    /// <summary>The steps allowed from a walkable cell on the areas of the mask (bits in <see cref="Steps"/> order).</summary>
+    public int MovesFrom(int cell, int areaMask)
+    {
+        if ((areaMask & PresentAreas) == PresentAreas)
+            return Moves[cell];
+        var moves = 0;
+        for (var i = 0; i < Steps.Length; i++)
+        {
+            if (CanMove(cell, Steps[i].X, Steps[i].Z, areaMask))
+                moves |= 1 << i;
+        }
+        return moves;
     }
 
     /// <summary>Whether the step from one cell to a neighbour (at most one cell away on each axis) is allowed.</summary>
@@ -214,11 +261,13 @@ internal sealed class NavGrid
         return false;
     }
 
+    private const int AllAreasMask = -1;
+
     public static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     private bool CanEnter(int cell, int moveX, int moveZ, int areaMask, ReadOnlySpan<float> costs, float maxCost)
     {
-        if (!CanMove(cell, moveX, moveZ, areaMask))
+        if ((MovesFrom(cell, areaMask) & (1 << StepIndex[(moveZ + 1) * 3 + moveX + 1])) == 0)
             return false;
         var to = cell + moveX + moveZ * Width;
         if (costs[Areas[to]] > maxCost)

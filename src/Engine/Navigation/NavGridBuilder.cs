@@ -23,8 +23,6 @@ internal static class NavGridBuilder
     // Obstacles resting on the floor itself do not block; this lifts the agent's segment off it.
     private const float FloorClearance = 0.01f;
 
-    private static readonly (int X, int Z)[] Neighbours = [(1, 0), (-1, 0), (0, 1), (0, -1), (1, 1), (1, -1), (-1, 1), (-1, -1)];
-
     public static NavGrid? Build(NavMeshBuildSettings settings, List<SurfaceTop> tops, List<Collider> obstacles)
     {
         if (tops.Count == 0)
@@ -56,6 +54,7 @@ internal static class NavGridBuilder
         ErodeEdges(grid, covered, radius);
         foreach (var obstacle in obstacles)
             Carve(grid, obstacle.Shape, radius, settings.AgentHeight);
+        grid.Connect();
         NumberRegions(grid);
         return grid;
     }
@@ -130,7 +129,7 @@ internal static class NavGridBuilder
 
     private static bool TouchesCovered(NavGrid grid, byte[] covered, int x, int z)
     {
-        foreach (var (dx, dz) in Neighbours)
+        foreach (var (dx, dz) in NavGrid.Steps)
         {
             var nx = x + dx;
             var nz = z + dz;
@@ -200,11 +199,12 @@ internal static class NavGridBuilder
             while (head < tail)
             {
                 var cell = queue[head++];
-                foreach (var (dx, dz) in Neighbours)
+                var moves = grid.Moves[cell];
+                for (var i = 0; i < NavGrid.Steps.Length; i++)
                 {
-                    if (!grid.CanMove(cell, dx, dz, NavMesh.AllAreas))
+                    if ((moves & (1 << i)) == 0)
                         continue;
-                    var neighbour = cell + dx + dz * grid.Width;
+                    var neighbour = cell + NavGrid.Steps[i].X + NavGrid.Steps[i].Z * grid.Width;
                     if (regions[neighbour] >= 0)
                         continue;
                     regions[neighbour] = next;

@@ -21,7 +21,7 @@ public static class NavMesh
     public const int WalkableArea = 0;
 
     /// <summary>Cells the path planner may expand per frame for agents, before later requests wait for the next frame.</summary>
-    public const int DefaultPathfindingIterationsPerFrame = 50_000;
+    public const int DefaultPathfindingIterationsPerFrame = 10_000;
 
     private static readonly List<NavMeshSurface> Surfaces = [];
     private static readonly List<NavMeshObstacle> Obstacles = [];

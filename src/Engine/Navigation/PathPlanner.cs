@@ -4,8 +4,8 @@ namespace Engine.Navigation;
 
 /// <summary>
 /// Plans paths on one grid. The start and the destination are first moved to their nearest points on the mesh. A
-/// straight line through the cheapest area is taken as it is; otherwise A* over the cells (eight neighbours, each step
-/// costing its length times the mean cost of the two cells' areas) finds the cheapest chain of cells, which is then
+/// straight line through the cheapest area is taken as it is; otherwise a weighted A* over the cells (eight neighbours,
+/// each step costing its length times the mean cost of the two cells' areas) finds a cheap chain of cells, which is then
 /// pulled taut: from each corner the path runs straight to the farthest turn of the chain it can see, through cells no
 /// dearer than those it replaces. A destination in another region gives a partial path to the reachable cell nearest
 /// to it. The search state lives in arrays made once per grid, so planning allocates nothing.
@@ -13,18 +13,19 @@ namespace Engine.Navigation;
 internal sealed class PathPlanner
 {
     private const float Diagonal = 1.41421356f;
-    // A hair over one on the heuristic breaks ties toward the goal, so open ground is not searched wide.
-    private const float TieBreak = 1f + 1f / 1024f;
-
-    private static readonly (int X, int Z)[] Neighbours = [(1, 0), (-1, 0), (0, 1), (0, -1), (1, 1), (1, -1), (-1, 1), (-1, -1)];
+    // The estimate is weighted a little over the true distance: the search then looks at about a third of the cells
+    // round obstacles, and finds a path at most a fifth dearer than the cheapest (pulling it taut takes out most of
+    // the difference).
+    private const float Greed = 1.2f;
 
     private readonly NavGrid _grid;
-    private readonly float[] _cost;
-    private readonly float[] _estimate;
-    private readonly int[] _parent;
-    private readonly int[] _seen;
-    private readonly int[] _heap;
-    private readonly int[] _heapIndex;
+    // Per step of NavGrid.Steps: the change of cell index, and the length in cells.
+    private readonly int[] _stepOffsets;
+    private readonly float[] _stepLengths;
+    // What the search knows of each cell, side by side so that a visit touches one place in memory.
+    private readonly SearchCell[] _cells;
+    // The open cells as a binary heap on their estimates, kept beside the cell so comparing reads only the heap.
+    private readonly HeapEntry[] _heap;
     private readonly List<int> _chain = [];
     private int _heapCount;
     private int _stamp;
@@ -32,13 +33,16 @@ internal sealed class PathPlanner
     public PathPlanner(NavGrid grid)
     {
         _grid = grid;
-        var count = grid.CellCount;
-        _cost = new float[count];
-        _estimate = new float[count];
-        _parent = new int[count];
-        _seen = new int[count];
-        _heap = new int[count];
-        _heapIndex = new int[count];
+        _stepOffsets = new int[NavGrid.Steps.Length];
+        _stepLengths = new float[NavGrid.Steps.Length];
+        for (var i = 0; i < NavGrid.Steps.Length; i++)
+        {
+            var (x, z) = NavGrid.Steps[i];
+            _stepOffsets[i] = x + z * grid.Width;
+            _stepLengths[i] = x != 0 && z != 0 ? Diagonal : 1f;
+        }
+        _cells = new SearchCell[grid.CellCount];
+        _heap = new HeapEntry[grid.CellCount];
     }
 
     /// <summary>Fills <paramref name="corners"/> with the path; returns how many cells the search expanded.</summary>
@@ -112,76 +116,85 @@ internal sealed class PathPlanner
     private int Search(int from, int to, Vector3 goalPoint, int areaMask, ReadOnlySpan<float> costs, float cheapest, out int reached)
     {
         var grid = _grid;
+        var width = grid.Width;
+        var areas = grid.Areas;
         var stamp = NextStamp();
+        var closed = stamp + 1;
         var unit = grid.CellSize;
-        var targetX = to % grid.Width;
-        var targetZ = to / grid.Width;
+        var scale = unit * cheapest * Greed;
+        var targetX = to % width;
+        var targetZ = to / width;
+        // The goal in cell units, to find the nearest cell reached when the goal is not.
+        var goalX = (goalPoint.X - grid.OriginX) / unit - 0.5f;
+        var goalZ = (goalPoint.Z - grid.OriginZ) / unit - 0.5f;
         var closest = from;
         var closestDistance = float.PositiveInfinity;
         var expanded = 0;
 
         _heapCount = 0;
-        _cost[from] = 0f;
-        _parent[from] = -1;
-        _seen[from] = stamp;
-        _estimate[from] = Heuristic(from, targetX, targetZ, unit * cheapest);
-        Push(from);
+        ref var first = ref _cells[from];
+        first.Cost = 0f;
+        first.Parent = -1;
+        first.Seen = stamp;
+        Push(from, Heuristic(from % width - targetX, from / width - targetZ, scale));
 
         while (_heapCount > 0)
         {
             var cell = Pop();
-            _seen[cell] = stamp + 1;
+            ref var current = ref _cells[cell];
+            current.Seen = closed;
             expanded++;
             if (cell == to)
             {
                 reached = to;
                 return expanded;
             }
-            var distance = Vector3.DistanceSquared(grid.Centre(cell), goalPoint);
+            var x = cell % width;
+            var z = cell / width;
+            var distance = (x - goalX) * (x - goalX) + (z - goalZ) * (z - goalZ);
             if (distance < closestDistance)
             {
                 closestDistance = distance;
                 closest = cell;
             }
-            var areaCost = costs[grid.Areas[cell]];
-            for (var i = 0; i < Neighbours.Length; i++)
+            var areaCost = costs[areas[cell]];
+            var moves = grid.MovesFrom(cell, areaMask);
+            for (var i = 0; i < _stepOffsets.Length; i++)
             {
-                var (dx, dz) = Neighbours[i];
-                if (!grid.CanMove(cell, dx, dz, areaMask))
+                if ((moves & (1 << i)) == 0)
                     continue;
-                var next = cell + dx + dz * grid.Width;
-                if (_seen[next] == stamp + 1)
+                var next = cell + _stepOffsets[i];
+                ref var neighbour = ref _cells[next];
+                var seen = neighbour.Seen;
+                if (seen == closed)
                     continue;
-                var step = (dx != 0 && dz != 0 ? Diagonal : 1f) * unit * 0.5f * (areaCost + costs[grid.Areas[next]]);
-                var cost = _cost[cell] + step;
-                if (_seen[next] == stamp)
+                var cost = current.Cost + _stepLengths[i] * unit * 0.5f * (areaCost + costs[areas[next]]);
+                if (seen == stamp && cost >= neighbour.Cost)
+                    continue;
+                neighbour.Cost = cost;
+                neighbour.Parent = cell;
+                var (dx, dz) = NavGrid.Steps[i];
+                var estimate = cost + Heuristic(x + dx - targetX, z + dz - targetZ, scale);
+                if (seen == stamp)
                 {
-                    if (cost >= _cost[next])
-                        continue;
-                    _cost[next] = cost;
-                    _parent[next] = cell;
-                    _estimate[next] = cost + Heuristic(next, targetX, targetZ, unit * cheapest);
-                    Up(_heapIndex[next]);
+                    _heap[neighbour.HeapIndex].Key = estimate;
+                    Up(neighbour.HeapIndex);
                     continue;
                 }
-                _seen[next] = stamp;
-                _cost[next] = cost;
-                _parent[next] = cell;
-                _estimate[next] = cost + Heuristic(next, targetX, targetZ, unit * cheapest);
-                Push(next);
+                neighbour.Seen = stamp;
+                Push(next, estimate);
             }
         }
         reached = closest;
         return expanded;
     }
 
-    private float Heuristic(int cell, int targetX, int targetZ, float scale)
+    private static float Heuristic(int dx, int dz, float scale)
     {
-        var dx = Math.Abs(cell % _grid.Width - targetX);
-        var dz = Math.Abs(cell / _grid.Width - targetZ);
-        var straight = Math.Abs(dx - dz);
+        dx = Math.Abs(dx);
+        dz = Math.Abs(dz);
         var diagonal = Math.Min(dx, dz);
-        return (straight + diagonal * Diagonal) * scale * TieBreak;
+        return (Math.Max(dx, dz) - diagonal + diagonal * Diagonal) * scale;
     }
 
     // Each search takes two stamps: open, and closed.
@@ -189,7 +202,7 @@ internal sealed class PathPlanner
     {
         if (_stamp >= int.MaxValue - 2)
         {
-            Array.Clear(_seen);
+            Array.Clear(_cells);
             _stamp = 0;
         }
         _stamp += 2;
@@ -199,7 +212,7 @@ internal sealed class PathPlanner
     private void Chain(int from, int to)
     {
         _chain.Clear();
-        for (var cell = to; cell >= 0; cell = cell == from ? -1 : _parent[cell])
+        for (var cell = to; cell >= 0; cell = cell == from ? -1 : _cells[cell].Parent)
             _chain.Add(cell);
         _chain.Reverse();
     }
@@ -266,22 +279,22 @@ internal sealed class PathPlanner
         return dearest;
     }
 
-    private void Push(int cell)
+    private void Push(int cell, float key)
     {
-        _heap[_heapCount] = cell;
-        _heapIndex[cell] = _heapCount;
+        _heap[_heapCount] = new HeapEntry(cell, key);
+        _cells[cell].HeapIndex = _heapCount;
         _heapCount++;
         Up(_heapCount - 1);
     }
 
     private int Pop()
     {
-        var top = _heap[0];
+        var top = _heap[0].Cell;
         _heapCount--;
         if (_heapCount > 0)
         {
             _heap[0] = _heap[_heapCount];
-            _heapIndex[_heap[0]] = 0;
+            _cells[_heap[0].Cell].HeapIndex = 0;
             Down(0);
         }
         return top;
@@ -289,41 +302,53 @@ internal sealed class PathPlanner
 
     private void Up(int index)
     {
-        var cell = _heap[index];
-        var key = _estimate[cell];
+        var entry = _heap[index];
         while (index > 0)
         {
             var parent = (index - 1) >> 1;
-            var parentCell = _heap[parent];
-            if (_estimate[parentCell] <= key)
+            var above = _heap[parent];
+            if (above.Key <= entry.Key)
                 break;
-            _heap[index] = parentCell;
-            _heapIndex[parentCell] = index;
+            _heap[index] = above;
+            _cells[above.Cell].HeapIndex = index;
             index = parent;
         }
-        _heap[index] = cell;
-        _heapIndex[cell] = index;
+        _heap[index] = entry;
+        _cells[entry.Cell].HeapIndex = index;
     }
 
     private void Down(int index)
     {
-        var cell = _heap[index];
-        var key = _estimate[cell];
+        var entry = _heap[index];
         while (true)
         {
             var child = index * 2 + 1;
             if (child >= _heapCount)
                 break;
-            if (child + 1 < _heapCount && _estimate[_heap[child + 1]] < _estimate[_heap[child]])
+            if (child + 1 < _heapCount && _heap[child + 1].Key < _heap[child].Key)
                 child++;
-            var childCell = _heap[child];
-            if (_estimate[childCell] >= key)
+            var below = _heap[child];
+            if (below.Key >= entry.Key)
                 break;
-            _heap[index] = childCell;
-            _heapIndex[childCell] = index;
+            _heap[index] = below;
+            _cells[below.Cell].HeapIndex = index;
             index = child;
         }
-        _heap[index] = cell;
-        _heapIndex[cell] = index;
+        _heap[index] = entry;
+        _cells[entry.Cell].HeapIndex = index;
+    }
+
+    private struct SearchCell
+    {
+        public float Cost;
+        public int Parent;
+        public int Seen;
+        public int HeapIndex;
+    }
+
+    private struct HeapEntry(int cell, float key)
+    {
+        public readonly int Cell = cell;
+        public float Key = key;
     }
 }
