@@ -36,7 +36,7 @@ public static class NavMesh
     /// <summary>Grows with every bake, so agents notice a new mesh.</summary>
     public static int Version { get; private set; }
 
-    /// <summary>True when the mesh has at least one walkable cell's worth of surface (after baking what is pending).</summary>
+    /// <summary>True when there is ground to bake a mesh from (after baking what is pending).</summary>
     public static bool HasMesh
     {
         get

@@ -310,6 +310,52 @@ public sealed class NavMeshAgentTests : SceneTestBase
         Assert.True(Host.RunUntil(() => Arrived(agent), 600, EngineTime.DefaultFixedDeltaTime));
     }
 
+    [Fact]
+    public void AWalkStepEndsOnArrivalAndACancelledOneLeavesTheAgentWhereItStands()
+    {
+        NavScene.FloorWithWall();
+        var agent = NavScene.Agent("Guest", West, stoppingDistance: 0.2f);
+
+        var inPlace = Walk(agent, agent.Transform.Position, CancellationToken.None);
+        Host.RunFrames(2, EngineTime.DefaultFixedDeltaTime);
+        Assert.True(inPlace.IsCompletedSuccessfully);
+
+        using var cancel = new CancellationTokenSource();
+        var far = Walk(agent, East, cancel.Token);
+        Host.RunFrames(60, EngineTime.DefaultFixedDeltaTime);
+        Assert.False(far.IsCompleted);
+        cancel.Cancel();
+        Frame();
+        var stopped = agent.Transform.Position;
+        Host.RunFrames(60, EngineTime.DefaultFixedDeltaTime);
+
+        Assert.True(far.IsCanceled);
+        Assert.True(Vector3.Distance(stopped, agent.Transform.Position) < 0.05f, $"went on from {stopped} to {agent.Transform.Position}");
+        Assert.Equal(Vector3.Zero, agent.Velocity);
+
+        var arrival = Walk(agent, East, CancellationToken.None);
+        Assert.True(Host.RunUntil(() => arrival.IsCompleted, 600, EngineTime.DefaultFixedDeltaTime));
+        Assert.True(Vector3.Distance(agent.Transform.Position, East) <= 0.2f);
+    }
+
+    // The world views' walk: wait while a path is computed or the agent is farther than its stopping distance; when
+    // cancelled while still heading there, stop it where it stands.
+    private static async Task Walk(NavMeshAgent agent, Vector3 destination, CancellationToken token)
+    {
+        try
+        {
+            await Waits.WaitWhile(() => agent.PathPending, token);
+            agent.SetDestination(destination);
+            await Waits.WaitWhile(() => agent.PathPending || agent.RemainingDistance > agent.StoppingDistance, token);
+        }
+        catch (OperationCanceledException)
+        {
+            if (!agent.PathPending && Vector3.DistanceSquared(agent.Destination, destination) < 1f / 4096f)
+                agent.SetDestination(agent.Transform.Position);
+            throw;
+        }
+    }
+
     private static bool Arrived(NavMeshAgent agent) => !agent.PathPending && agent.RemainingDistance <= agent.StoppingDistance;
 
     // Each frame: stand a radius behind the guide, as a follow routine does.
