@@ -9,6 +9,7 @@ using Engine.UI;
 using Engine.UI.Controls;
 using Engine.UI.Text;
 using Foundation.Localization;
+using Framework.Ads;
 using Framework.Trade;
 using Sprite = Engine.UI.Sprite;
 
@@ -16,8 +17,9 @@ namespace Desktop;
 
 /// <summary>
 /// The trade block of the interface demo: a button that earns soft money and an indicator of the soft balance,
-/// served by a trade controller in a scope of their own over an unsaved trade slot. When the demo taps, the
-/// block presses its button once as well, so a test sees the gain reach the balance.
+/// served by a trade controller in a scope of their own over an unsaved trade slot, and a button whose price is a
+/// rewarded video played by the simulated ad networks: a watched video pays it and earns the same gain. When the
+/// demo taps, the block presses its earn button once as well, so a test sees the gain reach the balance.
 /// </summary>
 public sealed class UiDemoTrade : IDisposable
 {
@@ -28,6 +30,13 @@ public sealed class UiDemoTrade : IDisposable
     public const double Gain = 250;
     public const string LabelKey = "UiDemo_Earn";
 
+    public const string AdButtonName = "AdButton";
+    public const string AdContext = "ui_demo";
+    public const string AdLabelKey = "UiDemo_Ad";
+
+    /// <summary>Logged with the outcome of every payment of the ad button, followed by the balance.</summary>
+    public const string AdPaidMessage = "UiDemo: paid with a rewarded ad";
+
     private const int PressFrame = 30;
 
     private static readonly (Vector2, Vector2) TopLeft = (new Vector2(0, 1), new Vector2(0, 1));
@@ -36,6 +45,9 @@ public sealed class UiDemoTrade : IDisposable
     private readonly TradeSlot _slot = new();
     private readonly TradeButton _tradeButton;
     private readonly Action<IMoney?, bool> _onTraded;
+    private readonly TradeButton _adButton;
+    private readonly Action<IMoney?, bool> _onAdPaid;
+    private readonly TradeController _trade;
     private readonly Action _press;
     private int _frame;
 
@@ -43,29 +55,32 @@ public sealed class UiDemoTrade : IDisposable
     {
         RichTextStyleSheet.Default.Set("Soft", "<sprite name=coin> ", string.Empty);
         var builder = new ContainerBuilder { Name = nameof(UiDemoTrade) };
-        builder.RegisterInstance(new TradeInfo([], [new MoneySoft(StartBalance)], []));
+        builder.RegisterInstance(new TradeInfo([new TraderAds()], [new MoneySoft(StartBalance)], []));
         builder.RegisterInstance(_slot);
         builder.RegisterEntryPoint<TradeController>().AsSelf();
+        builder.RegisterInstance(new AdsInfo());
+        builder.RegisterInstance(new AdsSlot());
+        builder.Register<AdsController>(Lifetime.Singleton);
         _scope = builder.Build();
+        _trade = _scope.Resolve<TradeController>();
 
-        var buttonNode = Place(panel, "TradeButton", TopLeft, new Vector2(60, -top - 90), new Vector2(420, 90));
-        var image = buttonNode.AddComponent<Image>();
-        image.Sprite = sprite;
-        image.Type = ImageType.Sliced;
-        image.Color = new Color(0.30f, 0.55f, 0.25f);
-        var button = buttonNode.AddComponent<Button>();
-        button.TargetGraphic = image;
-        var caption = Place(buttonNode, "Price", (Vector2.Zero, Vector2.One), Vector2.Zero, Vector2.Zero);
-        var captionText = caption.AddComponent<RichTextLabel>();
-        captionText.FontSize = 40;
-        captionText.Alignment = TextAnchor.MiddleCenter;
-        captionText.Color = Color.White;
-        captionText.RaycastTarget = false;
-        var label = caption.AddComponent<LocalizeText>();
-        label.ID = LabelKey;
-        _tradeButton = buttonNode.AddComponent<TradeButton>();
+        _tradeButton = BuildButton(panel, "TradeButton", new Vector2(60, -top - 90), new Vector2(420, 90), sprite,
+            new Color(0.30f, 0.55f, 0.25f), LabelKey, 40);
+        _tradeButton.Action = TradeButton.TradeAction.Earn;
+        _tradeButton.Money = new MoneySoft(Gain);
+        _onTraded = OnTraded;
+        _tradeButton.OnTraded.AddListener(_onTraded);
 
-        var purse = Place(panel, "Purse", TopLeft, new Vector2(520, -top - 90), new Vector2(400, 90));
+        // At the end of the row, after the purse.
+        RichTextStyleSheet.Default.Set(MoneyAds.adsLiteral, "<color=#FFF3C4>", "</color>");
+        RichTextStyleSheet.Default.Set(MoneyAds.adsBypassLiteral, "<color=#C8F7C5>", "</color>");
+        _adButton = BuildButton(panel, AdButtonName, new Vector2(735, -top - 90), new Vector2(190, 90), sprite,
+            new Color(0.20f, 0.42f, 0.66f), AdLabelKey, 28);
+        _adButton.Money = new MoneyAds(AdContext);
+        _onAdPaid = OnAdPaid;
+        _adButton.OnTraded.AddListener(_onAdPaid);
+
+        var purse = Place(panel, "Purse", TopLeft, new Vector2(510, -top - 90), new Vector2(215, 90));
         var purseText = purse.AddComponent<RichTextLabel>();
         purseText.FontSize = 44;
         purseText.Alignment = TextAnchor.MiddleLeft;
@@ -74,14 +89,7 @@ public sealed class UiDemoTrade : IDisposable
         indicator.MoneyText = purseText;
         indicator.Money = new MoneySoft();
 
-        _scope.InjectHierarchy(buttonNode);
         _scope.Inject(indicator);
-        _tradeButton.Button = button;
-        _tradeButton.MoneyLabel = label;
-        _tradeButton.Action = TradeButton.TradeAction.Earn;
-        _tradeButton.Money = new MoneySoft(Gain);
-        _onTraded = OnTraded;
-        _tradeButton.OnTraded.AddListener(_onTraded);
 
         _press = Press;
         if (press)
@@ -95,11 +103,19 @@ public sealed class UiDemoTrade : IDisposable
     {
         FrameLoop.Unregister(LoopStage.Initialization, _press);
         _tradeButton.OnTraded.RemoveListener(_onTraded);
+        _adButton.OnTraded.RemoveListener(_onAdPaid);
         _scope.Dispose();
     }
 
     private void OnTraded(IMoney? money, bool success) =>
         Log.Info($"{TradedMessage} ({_slot.GetMoney(MoneySoft.Currency).Value})");
+
+    private void OnAdPaid(IMoney? price, bool success)
+    {
+        if (success)
+            _trade.Earn(new MoneySoft(Gain));
+        Log.Info($"{AdPaidMessage} ({success}), soft {_slot.GetMoney(MoneySoft.Currency).Value}");
+    }
 
     private void Press()
     {
@@ -107,6 +123,32 @@ public sealed class UiDemoTrade : IDisposable
             return;
         FrameLoop.Unregister(LoopStage.Initialization, _press);
         _tradeButton.Button?.Press();
+    }
+
+    // A trade button of the scope in the panel's top-left frame: a sliced face and a centred label showing the price.
+    private TradeButton BuildButton(Node panel, string name, Vector2 offset, Vector2 size, Sprite? sprite, Color colour,
+        string labelKey, float fontSize)
+    {
+        var node = Place(panel, name, TopLeft, offset, size);
+        var image = node.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.Type = ImageType.Sliced;
+        image.Color = colour;
+        var button = node.AddComponent<Button>();
+        button.TargetGraphic = image;
+        var caption = Place(node, "Price", (Vector2.Zero, Vector2.One), Vector2.Zero, Vector2.Zero);
+        var captionText = caption.AddComponent<RichTextLabel>();
+        captionText.FontSize = fontSize;
+        captionText.Alignment = TextAnchor.MiddleCenter;
+        captionText.Color = Color.White;
+        captionText.RaycastTarget = false;
+        var label = caption.AddComponent<LocalizeText>();
+        label.ID = labelKey;
+        var tradeButton = node.AddComponent<TradeButton>();
+        _scope.InjectHierarchy(node);
+        tradeButton.Button = button;
+        tradeButton.MoneyLabel = label;
+        return tradeButton;
     }
 
     // A box between two anchors of its parent, its bottom-left corner at an offset from the lower anchor.

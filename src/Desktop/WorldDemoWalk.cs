@@ -21,22 +21,22 @@ public static class WorldDemoWalk
     /// <summary>"WorldDemo: walk target at 457,792, walker seen at 457,770": the target and the walker's body standing on it, in window pixels.</summary>
     public const string TargetMessage = "WorldDemo: walk target at";
 
-    /// <summary>"WorldDemo: walking to -2.00,-4.00 by 3 corners".</summary>
+    /// <summary>"WorldDemo: walking to -2.75,-3.25 by 3 corners".</summary>
     public const string WalkMessage = "WorldDemo: walking to";
 
-    /// <summary>"WorldDemo: walker reached -2.00,-4.00".</summary>
+    /// <summary>"WorldDemo: walker reached -2.75,-3.25".</summary>
     public const string ReachedMessage = "WorldDemo: walker reached";
 
     /// <summary>Where the walker stands at first, in the bottom left of the view.</summary>
-    public static readonly Vector3 Start = new(-4f, 0f, -2f);
+    public static readonly Vector3 Start = new(-4.4f, 0f, -1.6f);
 
-    /// <summary>A ground point in the bottom right, behind the wall as seen from <see cref="Start"/>.</summary>
-    public static readonly Vector3 Target = new(-2f, 0f, -4f);
+    /// <summary>A ground point in the bottom middle, behind the wall as seen from <see cref="Start"/> (and left of the door).</summary>
+    public static readonly Vector3 Target = new(-2.75f, 0f, -3.25f);
 
     public static readonly Color WalkerColor = new(0.95f, 0.55f, 0.15f);
 
     /// <summary>The wall stands across the straight way from <see cref="Start"/> to <see cref="Target"/>.</summary>
-    public static readonly Vector3 WallCentre = new(-3f, 0.2f, -3f);
+    public static readonly Vector3 WallCentre = new(-3.7f, 0.2f, -2.65f);
 
     public static readonly Vector3 WallSize = new(0.25f, 0.4f, 1.6f);
 

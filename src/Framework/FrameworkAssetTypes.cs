@@ -1,6 +1,10 @@
 using Engine.Assets;
+using Framework.Ads;
+using Framework.Analytics;
+using Framework.Purchasing;
 using Framework.Rewards;
 using Framework.Trade;
+using Framework.UI;
 
 namespace Framework;
 
@@ -16,5 +20,12 @@ public static class FrameworkAssetTypes
         AssetTypes.Register<MoneyFree>();
         AssetTypes.Register<MoneyRewardInfo>();
         AssetTypes.Register<ComplexRewardInfo>();
+        AssetTypes.Register<MipMapBias>();
+        AssetTypes.Register<AdsInfo>();
+        AssetTypes.Register<MoneyAds>();
+        AssetTypes.Register<TraderAds>();
+        AssetTypes.Register<MoneyReal>();
+        AssetTypes.Register<TraderReal>();
+        AssetTypes.Register<AnalyticsInfo>();
     }
 }
