@@ -111,6 +111,12 @@ public static class DesktopApp
                 host.Closing += world.Dispose;
                 return host.Run();
             }
+            if (commandLine.Has(ModalsDemo.Switch))
+            {
+                var modals = ModalsDemo.Start();
+                host.Closing += modals.Dispose;
+                return host.Run();
+            }
             var boot = new BootScreen();
             RenderPasses.Add(boot);
             host.Closing += () =>

@@ -18,7 +18,7 @@ namespace Desktop;
 /// </summary>
 public static class WorldDemoWalk
 {
-    /// <summary>"WorldDemo: walk target at 457,792, walker seen at 457,770": the target and the walker's body standing on it, in window pixels.</summary>
+    /// <summary>"WorldDemo: walk target at 329,852, walker seen at 329,818": the target and the walker's body standing on it, in window pixels.</summary>
     public const string TargetMessage = "WorldDemo: walk target at";
 
     /// <summary>"WorldDemo: walking to -2.75,-3.25 by 3 corners".</summary>
@@ -33,12 +33,12 @@ public static class WorldDemoWalk
     /// <summary>A ground point in the bottom middle, behind the wall as seen from <see cref="Start"/> (and left of the door).</summary>
     public static readonly Vector3 Target = new(-2.75f, 0f, -3.25f);
 
-    public static readonly Color WalkerColor = new(0.95f, 0.55f, 0.15f);
+    private static readonly Color WalkerColor = new(0.95f, 0.55f, 0.15f);
 
-    /// <summary>The wall stands across the straight way from <see cref="Start"/> to <see cref="Target"/>.</summary>
-    public static readonly Vector3 WallCentre = new(-3.7f, 0.2f, -2.65f);
+    // The wall stands across the straight way from the start to the target.
+    private static readonly Vector3 WallCentre = new(-3.7f, 0.2f, -2.65f);
 
-    public static readonly Vector3 WallSize = new(0.25f, 0.4f, 1.6f);
+    private static readonly Vector3 WallSize = new(0.25f, 0.4f, 1.6f);
 
     private const float BodyHeight = 0.8f;
     private const int TargetFrame = 3;

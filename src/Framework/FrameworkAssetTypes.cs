@@ -1,6 +1,7 @@
 using Engine.Assets;
 using Framework.Ads;
 using Framework.Analytics;
+using Framework.Modals;
 using Framework.Purchasing;
 using Framework.Rewards;
 using Framework.Trade;
@@ -27,5 +28,6 @@ public static class FrameworkAssetTypes
         AssetTypes.Register<MoneyReal>();
         AssetTypes.Register<TraderReal>();
         AssetTypes.Register<AnalyticsInfo>();
+        AssetTypes.Register<ModalsInfo>();
     }
 }
