@@ -18,7 +18,7 @@ namespace Engine.Navigation;
 internal static class NavGridBuilder
 {
     /// <summary>A grid beyond this many cells is baked with larger cells (and a warning).</summary>
-    public const int MaxCells = 1 << 21;
+    public const int MaxCells = 1 << 20;
 
     // Obstacles resting on the floor itself do not block; this lifts the agent's segment off it.
     private const float FloorClearance = 0.01f;
@@ -40,15 +40,19 @@ internal static class NavGridBuilder
         var cellSize = settings.CellSize;
         var radius = settings.AgentRadius;
         var (width, depth, pad) = Dimensions(maxX - minX, maxZ - minZ, cellSize, radius);
-        if ((long)width * depth > MaxCells)
+        if (width * depth > MaxCells)
         {
-            var coarser = cellSize * MathF.Sqrt((float)((double)width * depth / MaxCells)) * 1.01f;
-            Log.Warning($"{nameof(NavMesh)}: {width} x {depth} cells of {cellSize} are too many; baked with cells of {coarser}");
+            var coarser = cellSize;
+            while (width * depth > MaxCells)
+            {
+                coarser = (float)(coarser * Math.Sqrt(width * depth / MaxCells) * 1.01);
+                (width, depth, pad) = Dimensions(maxX - minX, maxZ - minZ, coarser, radius);
+            }
+            Log.Warning($"{nameof(NavMesh)}: cells of {cellSize} would be too many for ground of {maxX - minX} x {maxZ - minZ}; baked with cells of {coarser}");
             cellSize = coarser;
-            (width, depth, pad) = Dimensions(maxX - minX, maxZ - minZ, cellSize, radius);
         }
 
-        var grid = new NavGrid(cellSize, minX - pad * cellSize, minZ - pad * cellSize, width, depth, settings.AgentClimb);
+        var grid = new NavGrid(cellSize, minX - pad * cellSize, minZ - pad * cellSize, (int)width, (int)depth, settings.AgentClimb);
         Cover(grid, tops);
         var covered = (byte[])grid.Areas.Clone();
         ErodeEdges(grid, covered, radius);
@@ -59,13 +63,13 @@ internal static class NavGridBuilder
         return grid;
     }
 
-    private static (int Width, int Depth, int Pad) Dimensions(float sizeX, float sizeZ, float cellSize, float radius)
+    private static (double Width, double Depth, int Pad) Dimensions(float sizeX, float sizeZ, float cellSize, float radius)
     {
         // A margin of uncovered cells around the surfaces gives the outer edges something to erode from.
-        var pad = (int)MathF.Ceiling(radius / cellSize) + 1;
-        var width = (int)Math.Min(MathF.Ceiling(sizeX / cellSize) + 2 * pad, int.MaxValue / 2f);
-        var depth = (int)Math.Min(MathF.Ceiling(sizeZ / cellSize) + 2 * pad, int.MaxValue / 2f);
-        return (Math.Max(width, 1), Math.Max(depth, 1), pad);
+        var pad = (int)Math.Min(Math.Ceiling(radius / (double)cellSize) + 1, MaxCells);
+        var width = Math.Max(Math.Ceiling(sizeX / (double)cellSize) + 2 * pad, 1);
+        var depth = Math.Max(Math.Ceiling(sizeZ / (double)cellSize) + 2 * pad, 1);
+        return (width, depth, pad);
     }
 
     private static void Cover(NavGrid grid, List<SurfaceTop> tops)

@@ -59,7 +59,7 @@ internal readonly struct SurfaceTop
         if (!(MathF.Abs(determinant) > 1e-12f) || !NavGrid.IsFinite(centre))
             return false;
         top = new SurfaceTop(centre.X, centre.Z, centre.Y, area, sideA, sideB, determinant);
-        return true;
+        return float.IsFinite(top.MinX) && float.IsFinite(top.MaxX) && float.IsFinite(top.MinZ) && float.IsFinite(top.MaxZ);
     }
 
     public bool Contains(float x, float z)

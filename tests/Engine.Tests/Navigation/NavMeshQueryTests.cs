@@ -218,5 +218,12 @@ public sealed class NavMeshQueryTests : SceneTestBase
         Assert.Equal(NavMesh.WalkableArea, surface.Area);
         Assert.Equal(5, log.Entries.Count(e => e.Type == LogType.Error));
         Assert.True(NavMesh.HasMesh);
+
+        // Ground far too large for the cells is baked with coarser ones, and said so.
+        surface.Transform.LocalScale = new Vector3(1e5f, 1f, 1e5f);
+        NavMesh.Bake();
+        Assert.Single(log.Entries, e => e.Type == LogType.Warning && e.Message.Contains("too many"));
+        Assert.True(NavMesh.SamplePosition(new Vector3(2e4f, 0f, -3e4f), out var far, 1f, NavMesh.AllAreas));
+        Assert.Equal(0f, far.Position.Y);
     }
 }
