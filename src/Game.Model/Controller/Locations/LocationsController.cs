@@ -38,6 +38,7 @@ public sealed class LocationsController : Controller<LocationsInfo, LocationsSlo
     private readonly IObjectResolver container;
     private readonly ReactiveValue<LocationController?> currentLocation = new();
     private readonly Dictionary<LocationId, LocationController> ownedLocations = new();
+    private readonly List<LocationController> ownedInOrder = new();
     private readonly HashSet<LocationId> vacantLocationIds;
     private readonly List<IObjectResolver> locationScopes = new();
     private readonly List<(IParam Param, Action<double> Listener)> requirementListeners = new();
@@ -60,18 +61,15 @@ public sealed class LocationsController : Controller<LocationsInfo, LocationsSlo
             Error("no location is listed and no location id exists; nothing is owned");
         // An edited file may list a location twice; it gets one controller.
         foreach (var locationId in slot.GetOwnedLocations().ToArray())
-        {
-            if (!ownedLocations.ContainsKey(locationId))
-                TryAddOwned(locationId, out _);
-        }
+            TryAddOwned(locationId, out _);
         CurrentLocationName.OnChanged.AddListener(SelectCurrentLocation, CurrentLocationName.Value);
     }
 
-    /// <summary>The location the player is in; none only while no location is owned.</summary>
+    /// <summary>The location the player is in; none while neither the named nor the first location is owned.</summary>
     public IReadOnlyReactive<LocationController?> CurrentLocation => currentLocation;
 
     /// <summary>One controller per owned location, in the order they were added.</summary>
-    public IEnumerable<LocationController> OwnedLocations => ownedLocations.Values;
+    public IReadOnlyList<LocationController> OwnedLocations => ownedInOrder;
 
     /// <summary>The locations that may be bought now.</summary>
     public IReadOnlyCollection<LocationId> VacantLocationIds => vacantLocationIds;
@@ -152,6 +150,7 @@ public sealed class LocationsController : Controller<LocationsInfo, LocationsSlo
         location = scope.Resolve<LocationController>();
         WatchUnlockAsync(location, watching.Token).Forget();
         ownedLocations.Add(locationId, location);
+        ownedInOrder.Add(location);
         return true;
     }
 
