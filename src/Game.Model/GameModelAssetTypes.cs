@@ -1,5 +1,6 @@
 using Engine.Assets;
 using Game.Controller.Params;
+using Game.Data.Locations;
 using Game.Data.Modules;
 using Game.Data.Params;
 
@@ -13,6 +14,7 @@ public static class GameModelAssetTypes
     {
         AssetTypes.Register<ParamsInfo>();
         AssetTypes.Register<ModulesInfo>();
+        AssetTypes.Register<LocationsInfo>();
         AssetTypes.Register<MoneyParam>();
         AssetTypes.Register<ParamTrader>();
     }
