@@ -5,6 +5,7 @@ using Engine.Behaviours;
 using Engine.Input;
 using Engine.Loop;
 using Engine.Mathematics;
+using Engine.Navigation;
 using Engine.Net;
 using Engine.Particles;
 using Engine.Physics;
@@ -44,6 +45,7 @@ internal static class EngineState
         Camera.ResetAll();
         WorldSystem.Reset();
         PhysicsWorld.Reset();
+        NavMesh.Reset();
         WorldLighting.Reset();
         InterfaceParticles.Reset();
         EngineRandom.Reset();
