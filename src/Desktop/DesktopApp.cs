@@ -95,7 +95,7 @@ public static class DesktopApp
             ConsentRegion.Apply(commandLine.Value(ConsentRegion.Flag));
             var services = ServicesBoot.Start(drawInterface: !commandLine.Has(UiDemo.Switch));
             host.Closing += services.Dispose;
-            StoreSwitches.Apply(commandLine.Value(StoreSwitches.StoreFlag), commandLine.Value(StoreSwitches.BuyFlag));
+            StoreSwitches.Apply(commandLine.Value(StoreSwitches.StoreFlag));
             ScriptedKeys.Attach(host, commandLine.Value(ScriptedKeys.Flag));
             ScriptedTaps.Attach(host, commandLine.Value(ScriptedTaps.Flag));
             RewardedShow.Attach(commandLine.Has(RewardedShow.Flag));
@@ -111,6 +111,13 @@ public static class DesktopApp
                 host.Closing += world.Dispose;
                 return host.Run();
             }
+            if (commandLine.Has(ModalsDemo.Switch))
+            {
+                var modals = ModalsDemo.Start();
+                host.Closing += modals.Dispose;
+                return host.Run();
+            }
+            StoreSwitches.Attach(BootScene.Load(), commandLine.Value(StoreSwitches.StoreFlag), commandLine.Value(StoreSwitches.BuyFlag));
             var boot = new BootScreen();
             RenderPasses.Add(boot);
             host.Closing += () =>

@@ -19,8 +19,9 @@ namespace Desktop;
 /// The world demo screen (<c>--world-demo</c>): a ground plane with three coloured boxes, a capsule and a
 /// rich-text label, seen through an orthographic camera at the game's angle, and a pointing finger drawn over the
 /// red box by an overlay camera in the main camera's stack. A click on a box (through the camera's raycaster)
-/// paints it <see cref="ClickedColor"/>, and the next click back. <see cref="Build"/> makes the scene without a
-/// window, so a test can project the same points the window draws.
+/// paints it <see cref="ClickedColor"/>, and the next click back; a click on the ground sends a walker there, round
+/// the boxes and a wall (<see cref="WorldDemoWalk"/>). <see cref="Build"/> makes the scene without a window, so a test
+/// can project the same points the window draws.
 /// </summary>
 public sealed class WorldDemo : IDisposable
 {
@@ -129,6 +130,7 @@ public sealed class WorldDemo : IDisposable
         finger.Transform.Position = TopCentre(Boxes[0]) + new Vector3(0f, FingerHeight, 0f);
 
         WorldDemoAnimations.Build(cube);
+        WorldDemoWalk.Build(ground, boxes.Select(box => box.Node));
 
         return new Scene(camera, overlay, boxes, finger, label);
     }

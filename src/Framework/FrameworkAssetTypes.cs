@@ -1,6 +1,8 @@
+using Core.Time.Data;
 using Engine.Assets;
 using Framework.Ads;
 using Framework.Analytics;
+using Framework.Modals;
 using Framework.Purchasing;
 using Framework.Rewards;
 using Framework.Trade;
@@ -14,6 +16,7 @@ public static class FrameworkAssetTypes
     /// <summary>Adds them to the allow-list; calling it again changes nothing.</summary>
     public static void Register()
     {
+        AssetTypes.Register<TimeInfo>();
         AssetTypes.Register<TradeInfo>();
         AssetTypes.Register<MoneySoft>();
         AssetTypes.Register<MoneyHard>();
@@ -27,5 +30,6 @@ public static class FrameworkAssetTypes
         AssetTypes.Register<MoneyReal>();
         AssetTypes.Register<TraderReal>();
         AssetTypes.Register<AnalyticsInfo>();
+        AssetTypes.Register<ModalsInfo>();
     }
 }

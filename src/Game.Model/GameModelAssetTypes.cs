@@ -1,5 +1,7 @@
 using Engine.Assets;
 using Game.Controller.Params;
+using Game.Data.Locations;
+using Game.Data.Modules;
 using Game.Data.Params;
 
 namespace Game.Model;
@@ -10,6 +12,9 @@ public static class GameModelAssetTypes
     /// <summary>Adds them to the allow-list; calling it again changes nothing.</summary>
     public static void Register()
     {
+        AssetTypes.Register<ParamsInfo>();
+        AssetTypes.Register<ModulesInfo>();
+        AssetTypes.Register<LocationsInfo>();
         AssetTypes.Register<MoneyParam>();
         AssetTypes.Register<ParamTrader>();
     }

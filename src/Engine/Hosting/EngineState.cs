@@ -5,6 +5,8 @@ using Engine.Behaviours;
 using Engine.Input;
 using Engine.Loop;
 using Engine.Mathematics;
+using Engine.Navigation;
+using Engine.Net;
 using Engine.Particles;
 using Engine.Physics;
 using Engine.Scenes;
@@ -43,11 +45,14 @@ internal static class EngineState
         Camera.ResetAll();
         WorldSystem.Reset();
         PhysicsWorld.Reset();
+        NavMesh.Reset();
         WorldLighting.Reset();
         InterfaceParticles.Reset();
         EngineRandom.Reset();
         AudioSystem.Reset();
         EventBus.Reset();
+        // Answers to the ending run's requests are dropped, whenever they arrive.
+        Http.Reset();
         MainThread.Clear();
         MainThread.Bind();
     }
