@@ -1,0 +1,248 @@
+using System.Globalization;
+using Engine.Assets;
+using Engine.Diagnostics;
+using Foundation.Data;
+using Game.Data.Locations;
+using Game.Data.Modules;
+using Game.Data.Params;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+
+namespace Game.Data.Validation;
+
+/// <summary>
+/// Checks the content folder the game runs on (<see cref="Resources.ContentRoot"/>) without playing: every table
+/// parses with nothing logged, names only ids that exist and params that are configured, holds finite numbers and
+/// every inn; names that become saved keys hold no "_"; every "$type" is on the allow-list; every text key has every
+/// language. The allow-list must be filled first, as the boot does.
+/// </summary>
+public static partial class ContentValidator
+{
+    public const string ModulesPath = "Game/Data/Modules/ModulesInfo";
+    public const string LocationsPath = "Game/Data/Locations/LocationsInfo";
+    public const string ParamsPath = "Game/Data/Params/ParamsInfo";
+    public const string DataScopePath = "Boot/DataScope";
+    public const string LocalizationFolder = "Localization";
+    public static readonly string[] Languages = ["English", "Russian"];
+
+    /// <summary>Every problem found, each "{file} {cell}: {problem}"; empty when the content is sound.</summary>
+    public static IReadOnlyList<string> Validate()
+    {
+        var problems = new ContentProblems();
+        CheckTablesLoad(problems);
+        CheckTypes(problems);
+        CheckNames(problems);
+        var parameters = Resources.Load<ParamsInfo>(ParamsPath);
+        var locations = Resources.Load<LocationsInfo>(LocationsPath);
+        CheckModulesTable(problems, parameters, locations);
+        CheckLocationsTable(problems, parameters);
+        var texts = CheckLocalization(problems);
+        CheckTextKeys(problems, texts);
+        return problems.All;
+    }
+
+    /// <summary>Logs each problem as a warning; true when there was none.</summary>
+    public static bool ValidateAndLog()
+    {
+        var problems = Validate();
+        foreach (var problem in problems)
+            Log.Warning(problem);
+        return problems.Count == 0;
+    }
+
+    // Loading each listed table reads its shipped data; whatever that logs is a problem of the table's file.
+    private static void CheckTablesLoad(ContentProblems problems)
+    {
+        foreach (var path in DataScopeInfos(problems))
+        {
+            using var logs = Log.Capture();
+            var asset = Resources.Load<Asset>(path);
+            if (asset == null)
+                problems.Add(path + ".json", "*", "the asset does not load");
+            foreach (var entry in logs.Entries.Where(e => e.Type is LogType.Warning or LogType.Error))
+                problems.Add(path + ".json", "*", entry.Message);
+        }
+    }
+
+    private static IEnumerable<string> DataScopeInfos(ContentProblems problems)
+    {
+        var file = DataScopePath + ".json";
+        if (ReadJson(problems, file) is not { } scope)
+            return [];
+        return scope["infos"] is JArray infos ? infos.Values<string>().OfType<string>().ToList() : [];
+    }
+
+    private static void CheckTypes(ContentProblems problems)
+    {
+        foreach (var path in Directory.EnumerateFiles(Resources.ContentRoot, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            var file = Relative(path);
+            if (ReadJson(problems, file) is not { } root)
+                continue;
+            foreach (var type in root.SelectTokens("$..['$type']").OfType<JValue>())
+            {
+                var name = type.Value<string>() ?? string.Empty;
+                if (AssetTypes.Resolve(name) == null)
+                    problems.Add(file, type.Path, $"type {name} is not on the allow-list");
+            }
+        }
+    }
+
+    // A saved key is the name, "_" and an index: a name holding "_" would not read back.
+    private static void CheckNames(ContentProblems problems)
+    {
+        foreach (var id in ModuleIds.All)
+        {
+            if (id.Name.Contains('_', StringComparison.Ordinal))
+                problems.Add(AssetFile(id), "name", $"module name {id.Name} holds \"_\"");
+        }
+    }
+
+    private static void CheckModulesTable(ContentProblems problems, ParamsInfo? parameters, LocationsInfo? locations)
+    {
+        if (TableOf(problems, ModulesPath) is not var (file, rows))
+            return;
+        if (rows.Length < 2)
+        {
+            problems.Add(file, "*", "the table has no title rows");
+            return;
+        }
+        var columns = EffectColumns(rows[0]);
+        foreach (var column in columns)
+            CheckParamTitle(problems, file, rows[1], column, parameters);
+        var inns = new HashSet<string>(StringComparer.Ordinal);
+        for (var row = 2; row < rows.Length; row++)
+        {
+            var cells = rows[row];
+            if (Cell(cells, 0).Length > 0)
+            {
+                if (CheckLocation(problems, file, row, cells))
+                    inns.Add(Cell(cells, 0));
+                if (!ModuleIds.TryGet(Cell(cells, 1), out _))
+                    problems.AtCell(file, row, 1, $"unknown module {Cell(cells, 1)}");
+            }
+            else if (row == 2)
+            {
+                problems.AtCell(file, row, 0, "a level row with no module above it");
+            }
+            foreach (var column in columns)
+                CheckNumber(problems, file, row, column, cells, optional: true);
+        }
+        CheckEveryInn(problems, file, inns, locations);
+    }
+
+    private static void CheckLocationsTable(ContentProblems problems, ParamsInfo? parameters)
+    {
+        if (TableOf(problems, LocationsPath) is not var (file, rows))
+            return;
+        if (rows.Length < 2)
+        {
+            problems.Add(file, "*", "the table has no title rows");
+            return;
+        }
+        CheckParamTitle(problems, file, rows[1], 7, parameters);
+        CheckParamTitle(problems, file, rows[1], 8, parameters);
+        for (var row = 2; row < rows.Length; row++)
+        {
+            var cells = rows[row];
+            if (cells.All(string.IsNullOrWhiteSpace))
+                continue;
+            CheckLocation(problems, file, row, cells);
+            for (var column = 1; column <= 8; column++)
+                CheckNumber(problems, file, row, column, cells, optional: true);
+        }
+    }
+
+    private static bool CheckLocation(ContentProblems problems, string file, int row, string[] cells)
+    {
+        if (LocationIds.TryGet(Cell(cells, 0), out _))
+            return true;
+        problems.AtCell(file, row, 0, $"unknown location {Cell(cells, 0)}");
+        return false;
+    }
+
+    private static void CheckEveryInn(ContentProblems problems, string file, HashSet<string> seen, LocationsInfo? locations)
+    {
+        foreach (var inn in locations?.All ?? [])
+        {
+            if (inn.Id != null && !seen.Contains(inn.Id.Name))
+                problems.Add(file, "*", $"inn {inn.Id.Name} has no rows");
+        }
+    }
+
+    private static void CheckParamTitle(ContentProblems problems, string file, string[] titles, int column, ParamsInfo? parameters)
+    {
+        var title = Cell(titles, column);
+        var name = title;
+        var cut = title.LastIndexOf('_');
+        if (cut > 0 && string.Equals(title[(cut + 1)..], ParamEffect.CostPostfix, StringComparison.OrdinalIgnoreCase))
+            name = title[..cut];
+        if (!ParamIds.TryGet(name, out var id))
+            problems.AtCell(file, 1, column, $"unknown param {title}");
+        else if (parameters == null || !parameters.TryGet(id, out _))
+            problems.AtCell(file, 1, column, $"param {id.Name} is not configured");
+    }
+
+    private static void CheckNumber(ContentProblems problems, string file, int row, int column, string[] cells, bool optional)
+    {
+        var text = Cell(cells, column);
+        if (text.Length == 0 && optional)
+            return;
+        if (!double.TryParse(text, NumberStyles.Any, CultureInfo.InvariantCulture, out var value) || !double.IsFinite(value))
+            problems.AtCell(file, row, column, $"{(text.Length == 0 ? "an empty cell" : text)} is not a finite number");
+    }
+
+    // The columns of the "before" and "during" sections: each opens at its title and runs over blank titles.
+    private static List<int> EffectColumns(string[] sections)
+    {
+        var columns = new List<int>();
+        var inSection = false;
+        for (var column = 0; column < sections.Length; column++)
+        {
+            var title = sections[column];
+            if (title.Length > 0)
+                inSection = title is ModulesInfo.BeforeSection or ModulesInfo.DuringSection;
+            if (inSection)
+                columns.Add(column);
+        }
+        return columns;
+    }
+
+    private static (string File, string[][] Rows)? TableOf(ContentProblems problems, string assetPath)
+    {
+        var assetFile = assetPath + ".json";
+        if (ReadJson(problems, assetFile)?["shippedData"]?.Value<string>() is not { Length: > 0 } shipped)
+        {
+            problems.Add(assetFile, "shippedData", "no shipped table");
+            return null;
+        }
+        var folder = Path.Combine(Resources.ContentRoot, Path.GetDirectoryName(shipped) ?? string.Empty);
+        var found = Directory.Exists(folder) ? Directory.GetFiles(folder, Path.GetFileName(shipped) + ".*").Order(StringComparer.Ordinal).FirstOrDefault() : null;
+        if (found == null)
+        {
+            problems.Add(assetFile, "shippedData", $"the table {shipped} is missing");
+            return null;
+        }
+        return (Relative(found), TableText.Split(File.ReadAllText(found), found.EndsWith(".csv", StringComparison.OrdinalIgnoreCase) ? ',' : '\t'));
+    }
+
+    private static JToken? ReadJson(ContentProblems problems, string file)
+    {
+        try
+        {
+            using var reader = new JsonTextReader(new StringReader(File.ReadAllText(Path.Combine(Resources.ContentRoot, file))));
+            return JToken.ReadFrom(reader);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            problems.Add(file, "*", e.Message);
+            return null;
+        }
+    }
+
+    private static string Cell(string[] cells, int column) => column < cells.Length ? cells[column].Trim() : string.Empty;
+
+    private static string AssetFile(Asset asset) => (asset.ResourcePath ?? asset.Name) + ".json";
+
+    private static string Relative(string path) => Path.GetRelativePath(Resources.ContentRoot, path).Replace('\\', '/');
+}

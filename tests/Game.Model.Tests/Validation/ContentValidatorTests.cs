@@ -1,0 +1,37 @@
+using Engine;
+using Engine.Assets;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Framework;
+using Game.Data.Validation;
+using Xunit.Abstractions;
+
+namespace Game.Model.Tests.Validation;
+
+public sealed class ContentValidatorTests(ITestOutputHelper output) : IDisposable
+{
+    private readonly HeadlessHost host = new();
+    private readonly bool writeToConsole = Log.WriteToConsole;
+
+    public void Dispose()
+    {
+        Log.WriteToConsole = writeToConsole;
+        host.Dispose();
+    }
+
+    [Fact]
+    public void TheShippedContentHasNoProblem()
+    {
+        Log.WriteToConsole = false;
+        Resources.ContentRoot = Resources.DefaultContentRoot();
+        EngineAssetTypes.Register();
+        FrameworkAssetTypes.Register();
+        GameModelAssetTypes.Register();
+
+        var problems = ContentValidator.Validate();
+
+        foreach (var problem in problems)
+            output.WriteLine(problem);
+        Assert.Empty(problems);
+    }
+}
