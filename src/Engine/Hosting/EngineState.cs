@@ -4,6 +4,7 @@ using Engine.Input;
 using Engine.Loop;
 using Engine.Mathematics;
 using Engine.Physics;
+using Engine.SceneFiles;
 using Engine.Scenes;
 using Engine.Threading;
 using Engine.Timing;
@@ -25,6 +26,7 @@ internal static class EngineState
         // Loaded assets are disabled first, while the systems their handlers may touch still stand.
         Resources.Reset();
         AssetTypes.Reset();
+        SceneValueConverters.Reset();
         FrameLoop.Reset();
         SceneRunner.Reset();
         SceneManager.Reset();
