@@ -1,6 +1,8 @@
+using Engine;
 using Engine.Diagnostics;
 using Engine.IO;
 using Engine.Raylib;
+using Engine.Raylib.Audio;
 using Engine.Raylib.Rendering;
 using Framework;
 using Framework.Math;
@@ -28,6 +30,7 @@ public static class DesktopApp
 
     public static int Run(string[] args)
     {
+        EngineAssetTypes.Register();
         FrameworkAssetTypes.Register();
         FrameworkMathAssetTypes.Register();
         FrameworkCouples.Register();
@@ -87,6 +90,8 @@ public static class DesktopApp
         {
             if (!host.Open())
                 return ExitFailed;
+            if (RaylibAudio.Open() is { } audio)
+                host.Closing += audio.Dispose;
             ConsentRegion.Apply(commandLine.Value(ConsentRegion.Flag));
             var services = ServicesBoot.Start(drawInterface: !commandLine.Has(UiDemo.Switch));
             host.Closing += services.Dispose;

@@ -120,6 +120,7 @@ public sealed class UiDemo : IDisposable
         BuildToggle(panel, panelSprite);
         BuildSlider(panel, panelSprite);
         _trade = UiDemoTrade.Build(panel, panelSprite, top: 780, press: _tapping);
+        UiDemoToolkit.Build(panel, new Vector2(670, -530), new Vector2(240, 165));
         BuildList(panel, panelSprite);
     }
 
@@ -139,6 +140,7 @@ public sealed class UiDemo : IDisposable
         colors.PressedColor = new Color(0.72f, 0.72f, 0.72f);
         _button.Colors = colors;
         _button.OnClick.AddListener(OnClicked);
+        node.AddComponent<UiDemoTapEffects>();
         var caption = Label(node, "Caption", Full(), 48, TextAnchor.MiddleCenter);
         caption.Text = "Ring the bell";
         caption.Color = Color.White;
@@ -291,7 +293,7 @@ public sealed class UiDemo : IDisposable
     }
 
     // A rectangle's corners in window pixels (y down).
-    private static (float Left, float Top, float Right, float Bottom) WindowRect(RectTransform rect)
+    internal static (float Left, float Top, float Right, float Bottom) WindowRect(RectTransform rect)
     {
         var corners = new Vector3[4];
         rect.GetWorldCorners(corners);

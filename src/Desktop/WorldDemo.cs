@@ -128,6 +128,8 @@ public sealed class WorldDemo : IDisposable
         finger.Size = new Vector2(0.6f, 0.6f);
         finger.Transform.Position = TopCentre(Boxes[0]) + new Vector3(0f, FingerHeight, 0f);
 
+        WorldDemoAnimations.Build(cube);
+
         return new Scene(camera, overlay, boxes, finger, label);
     }
 

@@ -26,6 +26,9 @@ internal static unsafe class RaylibTrace
     /// <summary>Set by the window host while the library creates the window.</summary>
     public static bool Opening { get; set; }
 
+    /// <summary>While set, what the library says goes here instead of the log, for a caller that reports it itself.</summary>
+    public static List<string>? Diverted { get; set; }
+
     public static void Install()
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -39,6 +42,11 @@ internal static unsafe class RaylibTrace
         try
         {
             message = Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
+            if (Diverted != null)
+            {
+                Diverted.Add(message);
+                return;
+            }
             Log.Write((TraceLogLevel)level >= TraceLogLevel.Error ? LogType.Error : LogType.Warning, $"{Owner}: {message}");
         }
         catch (Exception e)

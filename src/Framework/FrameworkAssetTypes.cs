@@ -1,6 +1,7 @@
 using Engine.Assets;
 using Framework.Rewards;
 using Framework.Trade;
+using Framework.UI;
 
 namespace Framework;
 
@@ -16,5 +17,6 @@ public static class FrameworkAssetTypes
         AssetTypes.Register<MoneyFree>();
         AssetTypes.Register<MoneyRewardInfo>();
         AssetTypes.Register<ComplexRewardInfo>();
+        AssetTypes.Register<MipMapBias>();
     }
 }

@@ -21,14 +21,16 @@ public sealed class UiRenderer : IRenderPass, IDisposable
 
     private readonly TextureCache _textures = new();
     private readonly FontAtlases _atlases = new();
+    private readonly UiParticleRenderer _particles = new();
 
     public int Order => RenderPasses.Interface;
 
-    /// <summary>Creates the renderer and adds it to the window's passes.</summary>
+    /// <summary>Creates the renderer and adds it, and the interface's particles over it, to the window's passes.</summary>
     public static UiRenderer Attach()
     {
         var renderer = new UiRenderer();
         RenderPasses.Add(renderer);
+        RenderPasses.Add(renderer._particles);
         return renderer;
     }
 
@@ -86,6 +88,7 @@ public sealed class UiRenderer : IRenderPass, IDisposable
     public void Dispose()
     {
         RenderPasses.Remove(this);
+        _particles.Dispose();
         _atlases.Dispose();
         _textures.Dispose();
     }

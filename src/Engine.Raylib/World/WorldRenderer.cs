@@ -14,10 +14,10 @@ namespace Engine.Raylib.World;
 /// <summary>
 /// Draws the world's views below the interface, each into its camera's pixel rectangle with the camera's own
 /// matrices: cleared to the background colour, or only its depth cleared for overlay cameras; opaque meshes first,
-/// lit by <see cref="WorldLighting"/>, then blended meshes, text and sprites without writing depth. This is the one
-/// place where the engine's handedness meets OpenGL's: the engine's triangles run clockwise seen from the front, so
-/// the faces culled are the ones OpenGL calls front faces (and the others for a mirroring matrix). Matrices are
-/// handed over transposed, from the engine's row vectors to raylib's column vectors.
+/// lit by <see cref="WorldLighting"/>, then blended meshes, text, sprites and particles without writing depth.
+/// This is the one place where the engine's handedness meets OpenGL's: the engine's triangles run clockwise seen
+/// from the front, so the faces culled are the ones OpenGL calls front faces (and the others for a mirroring
+/// matrix). Matrices are handed over transposed, from the engine's row vectors to raylib's column vectors.
 /// </summary>
 public sealed class WorldRenderer : IRenderPass, IDisposable
 {
@@ -145,6 +145,9 @@ public sealed class WorldRenderer : IRenderPass, IDisposable
                     break;
                 case WorldDrawKind.Sprite:
                     DrawSprite(item);
+                    break;
+                case WorldDrawKind.Particles:
+                    WorldParticles.Draw(item, view, _textures);
                     break;
             }
         }

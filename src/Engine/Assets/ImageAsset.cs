@@ -22,6 +22,9 @@ public sealed class ImageAsset : Asset
 
     public int Height { get; }
 
+    /// <summary>Added to the mip level a sampler picks (see <see cref="UI.UiTexture.MipMapBias"/>).</summary>
+    public float MipMapBias { get; set; }
+
     /// <summary>Reads the size from the PNG header (signature, then the IHDR chunk); false when the bytes are not a PNG header.</summary>
     public static bool TryReadSize(ReadOnlySpan<byte> header, out int width, out int height)
     {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Audio;
 using Engine.Diagnostics;
 using Engine.SceneFiles;
 using Engine.Scenes;
@@ -10,8 +11,9 @@ namespace Engine.Assets;
 /// <summary>
 /// Assets by path under the content folder, without extension ("GDPR/ConsentDialog"): "path.json" is a data asset
 /// deserialized into the requested type (or into the allowed type its root "$type" names), "path.txt", ".tsv", ".csv"
-/// (or ".json") a <see cref="TextAsset"/>, "path.png" an <see cref="ImageAsset"/>; a request for a <see cref="Node"/>
-/// reads "path.json" as a template file (<see cref="SceneFiles.TemplateReference"/>). Objects registered in code take
+/// (or ".json") a <see cref="TextAsset"/>, "path.png" an <see cref="ImageAsset"/>, "path.wav" or ".ogg" an
+/// <see cref="AudioClip"/>; a request for a <see cref="Node"/> reads "path.json" as a template file
+/// (<see cref="SceneFiles.TemplateReference"/>). Objects registered in code take
 /// precedence over files. Each path gives the same instance until it is unloaded; a missing asset gives null.
 /// Main thread only.
 /// </summary>
@@ -25,6 +27,7 @@ public static class Resources
     private const string DataExtension = ".json";
     private const string ImageExtension = ".png";
     private static readonly string[] TextExtensions = { ".txt", ".tsv", ".csv", ".json" };
+    private static readonly string[] AudioExtensions = { ".wav", ".ogg" };
 
     private static readonly Dictionary<(string Path, AssetKind Kind), object> Loaded = new();
     private static readonly List<(string Path, AssetKind Kind)> LoadOrder = new();
@@ -37,6 +40,7 @@ public static class Resources
         Data,
         Text,
         Image,
+        Audio,
         Template,
     }
 
@@ -87,6 +91,7 @@ public static class Resources
             {
                 AssetKind.Data => LoadData(normalized, file, type),
                 AssetKind.Text => LoadText(normalized, file),
+                AssetKind.Audio => LoadAudio(normalized, file),
                 AssetKind.Template => LoadTemplate(normalized, file),
                 _ => LoadImage(normalized, file),
             };
@@ -108,7 +113,7 @@ public static class Resources
             foreach (var file in Directory.EnumerateFiles(directory, "*", SearchOption.AllDirectories))
             {
                 var extension = Path.GetExtension(file);
-                if (extension != ImageExtension && !TextExtensions.Contains(extension))
+                if (extension != ImageExtension && !TextExtensions.Contains(extension) && !AudioExtensions.Contains(extension))
                     continue;
                 var relative = Path.GetRelativePath(ContentRoot, file).Replace(Path.DirectorySeparatorChar, '/');
                 paths.Add(relative[..^extension.Length]);
@@ -354,7 +359,33 @@ public static class Resources
         return normalized == null ? null : FindFile(normalized, AssetKind.Data);
     }
 
-    // A request for text, an image or a template looks only at those files; any other type looks at data first.
+    private static AudioClip? LoadAudio(string path, string file)
+    {
+        (int Frequency, int Channels, long Samples)? format;
+        string? problem;
+        try
+        {
+            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read);
+            format = AudioFileHeader.Read(stream, out problem);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error(Diagnostic(OwnerOf(path, file), e.Message));
+            return null;
+        }
+        if (format is not { } sound)
+        {
+            Log.Error(Diagnostic(OwnerOf(path, file), problem ?? "not a sound"));
+            return null;
+        }
+        var length = (float)((double)sound.Samples / sound.Frequency);
+        var asset = new AudioClip(LastSegment(path), length, sound.Frequency, sound.Channels, file) { ResourcePath = path };
+        Remember(path, AssetKind.Audio, asset);
+        Run(asset, a => a.Enable(), "OnEnable");
+        return asset;
+    }
+
+    // A request for text, an image, a sound or a template looks only at those files; any other type looks at data first.
     private static IEnumerable<AssetKind> KindsFor(Type type)
     {
         if (typeof(Node).IsAssignableFrom(type))
@@ -364,12 +395,15 @@ public static class Resources
         }
         var isText = typeof(TextAsset).IsAssignableFrom(type);
         var isImage = typeof(ImageAsset).IsAssignableFrom(type);
-        if (!isText && !isImage)
+        var isAudio = typeof(AudioClip).IsAssignableFrom(type);
+        if (!isText && !isImage && !isAudio)
             yield return AssetKind.Data;
         if (type.IsAssignableFrom(typeof(TextAsset)))
             yield return AssetKind.Text;
         if (type.IsAssignableFrom(typeof(ImageAsset)))
             yield return AssetKind.Image;
+        if (type.IsAssignableFrom(typeof(AudioClip)))
+            yield return AssetKind.Audio;
     }
 
     private static string? FindFile(string path, AssetKind kind)
@@ -379,6 +413,7 @@ public static class Resources
         {
             AssetKind.Data or AssetKind.Template => new[] { DataExtension },
             AssetKind.Text => TextExtensions,
+            AssetKind.Audio => AudioExtensions,
             _ => new[] { ImageExtension },
         };
         foreach (var extension in extensions)

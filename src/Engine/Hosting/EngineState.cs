@@ -1,8 +1,11 @@
 using Engine.App;
 using Engine.Assets;
+using Engine.Audio;
+using Engine.Behaviours;
 using Engine.Input;
 using Engine.Loop;
 using Engine.Mathematics;
+using Engine.Particles;
 using Engine.Physics;
 using Engine.SceneFiles;
 using Engine.Scenes;
@@ -41,7 +44,10 @@ internal static class EngineState
         WorldSystem.Reset();
         PhysicsWorld.Reset();
         WorldLighting.Reset();
+        InterfaceParticles.Reset();
         EngineRandom.Reset();
+        AudioSystem.Reset();
+        EventBus.Reset();
         MainThread.Clear();
         MainThread.Bind();
     }

@@ -34,6 +34,12 @@ public sealed class UiTexture
     /// <summary>Rows of RGBA bytes from the top row down, when the texture was made in memory.</summary>
     public byte[]? Pixels { get; }
 
+    /// <summary>
+    /// Added to the mip level a sampler picks: below 0 the texture stays sharper when drawn small. It matters only
+    /// to textures drawn with mip levels; the desktop window uploads none.
+    /// </summary>
+    public float MipMapBias { get; set; }
+
     /// <summary>Whatever the render backend keeps for this texture once uploaded.</summary>
     public object? BackendHandle { get; set; }
 

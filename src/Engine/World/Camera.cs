@@ -67,24 +67,38 @@ public sealed class Camera : Component
     public Rect Rect { get; set; } = new(0f, 0f, 1f, 1f);
 
     /// <summary>
-    /// The part of the screen drawn into, in pixels: <see cref="Rect"/> on the current screen, clipped to it.
-    /// Setting it sets <see cref="Rect"/> for the current screen size.
+    /// The part of the screen drawn into, in pixels: <see cref="Rect"/> on the current screen, clipped to it. An
+    /// overlay camera in another camera's <see cref="Stack"/> draws over that camera's picture, so it takes that
+    /// camera's <see cref="Rect"/> instead of its own. Setting it sets <see cref="Rect"/> for the current screen size.
     /// </summary>
     public Rect PixelRect
     {
         get
         {
             float width = Screen.Width, height = Screen.Height;
-            var xMin = Math.Clamp(Rect.XMin, 0f, 1f) * width;
-            var yMin = Math.Clamp(Rect.YMin, 0f, 1f) * height;
-            var xMax = Math.Clamp(Rect.XMax, 0f, 1f) * width;
-            var yMax = Math.Clamp(Rect.YMax, 0f, 1f) * height;
+            var rect = (BaseCamera ?? this).Rect;
+            var xMin = Math.Clamp(rect.XMin, 0f, 1f) * width;
+            var yMin = Math.Clamp(rect.YMin, 0f, 1f) * height;
+            var xMax = Math.Clamp(rect.XMax, 0f, 1f) * width;
+            var yMax = Math.Clamp(rect.YMax, 0f, 1f) * height;
             return Rect.MinMaxRect(xMin, yMin, MathF.Max(xMin, xMax), MathF.Max(yMin, yMax));
         }
         set
         {
             float width = Screen.Width, height = Screen.Height;
             Rect = new Rect(value.X / width, value.Y / height, value.Width / width, value.Height / height);
+        }
+    }
+
+    /// <summary>The enabled camera whose <see cref="Stack"/> holds this one, or null.</summary>
+    public Camera? BaseCamera
+    {
+        get
+        {
+            foreach (var camera in EnabledCameras)
+                if (camera != this && !camera.IsDestroyed && camera.Stack.Contains(this))
+                    return camera;
+            return null;
         }
     }
 

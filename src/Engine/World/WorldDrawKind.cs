@@ -11,4 +11,7 @@ public enum WorldDrawKind
 
     /// <summary>The textured quad of a <see cref="SpriteRenderer"/>, unlit and blended.</summary>
     Sprite,
+
+    /// <summary>The living particles of a <see cref="Particles.ParticleSystem"/>, each a camera-facing quad, unlit and blended.</summary>
+    Particles,
 }

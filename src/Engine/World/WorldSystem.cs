@@ -41,7 +41,7 @@ public static class WorldSystem
         for (var i = 0; i < cameras.Count; i++)
         {
             var camera = cameras[i];
-            if (camera.IsDestroyed || IsStacked(camera, cameras))
+            if (camera.IsDestroyed || camera.BaseCamera != null)
                 continue;
             Build(camera, overlay: false);
             foreach (var overlay in camera.Stack)
@@ -91,14 +91,6 @@ public static class WorldSystem
         last.RegistryIndex = index;
         Renderers.RemoveAt(Renderers.Count - 1);
         renderer.RegistryIndex = -1;
-    }
-
-    private static bool IsStacked(Camera camera, IReadOnlyList<Camera> cameras)
-    {
-        for (var i = 0; i < cameras.Count; i++)
-            if (cameras[i] != camera && cameras[i].Stack.Contains(camera))
-                return true;
-        return false;
     }
 
     private static void Build(Camera camera, bool overlay)

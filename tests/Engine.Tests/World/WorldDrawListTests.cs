@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.App;
 using Engine.Mathematics;
 using Engine.Scenes;
 using Engine.Tests.Scenes;
@@ -126,6 +127,29 @@ public class WorldDrawListTests : SceneTestBase
         overlay.Enabled = false;
         WorldSystem.Update();
         Assert.Equal(new[] { background, main }, WorldSystem.Views.ToArray().Select(v => v.Camera));
+    }
+
+    [Fact]
+    public void An_overlay_camera_draws_into_its_base_cameras_rectangle()
+    {
+        var main = LocationCamera("Main");
+        var overlay = LocationCamera("Overlay");
+        overlay.Node.Tag = Node.DefaultTag;
+        main.Stack.Add(overlay);
+        // An interface panel over the bottom of the screen keeps the world above it.
+        main.PixelRect = Rect.MinMaxRect(0, 100, Screen.Width, Screen.Height);
+        var point = new Vector3(0.5f, 0f, 0.3f);
+
+        WorldSystem.Update();
+
+        Assert.Same(main, overlay.BaseCamera);
+        Assert.Equal(main.PixelRect, WorldSystem.Views[1].PixelRect);
+        Assert.Equal(main.ProjectionMatrix, WorldSystem.Views[1].Projection);
+        Assert.Equal(main.WorldToScreenPoint(point), overlay.WorldToScreenPoint(point));
+
+        main.Stack.Clear();
+        Assert.Null(overlay.BaseCamera);
+        Assert.Equal(new Rect(0, 0, 1, 1), overlay.Rect);
     }
 
     [Fact]

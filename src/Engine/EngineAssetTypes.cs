@@ -1,17 +1,22 @@
 using System.Reflection;
+using Engine.Animation;
+using Engine.Assets;
 using Engine.Scenes;
 
-namespace Engine.Assets;
+namespace Engine;
 
 /// <summary>
-/// Puts the engine's own scene components (renderers, colliders, cameras, interface graphics, controls and layout,
-/// scopes, ...) on the allow-list, so that scene and template files can name them. Called by the boot and by tests,
-/// before the other projects' registration classes.
+/// The engine's types that a "$type" member of a content or save file may name, and the engine's own scene
+/// components (renderers, colliders, cameras, interface graphics, controls and layout, scopes, ...) that scene and
+/// template files may name.
 /// </summary>
 public static class EngineAssetTypes
 {
+    /// <summary>Adds them to the allow-list; calling it again changes nothing.</summary>
     public static void Register()
     {
+        AssetTypes.Register<AnimatorController>();
+        AssetTypes.Register<AnimatorOverrideController>();
         foreach (var type in typeof(Component).Assembly.GetTypes())
         {
             if (type.IsPublic && !type.IsAbstract && !type.IsGenericTypeDefinition && typeof(Component).IsAssignableFrom(type)
