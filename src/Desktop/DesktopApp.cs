@@ -3,7 +3,10 @@ using Engine.Diagnostics;
 using Engine.IO;
 using Engine.Raylib;
 using Engine.Raylib.Audio;
-using Engine.Raylib.Rendering;
+using Engine.Raylib.UI;
+using Engine.Raylib.World;
+using Engine.Scenes;
+using Foundation;
 using Framework;
 using Framework.Math;
 using Game.Model;
@@ -28,13 +31,21 @@ public static class DesktopApp
     public const int ExitFailed = 1;
     public const int ExitUsage = 2;
 
-    public static int Run(string[] args)
+    /// <summary>Puts every project's file types on the allow-list; the boot calls it, and so do tests that read content.</summary>
+    public static void RegisterTypes()
     {
         EngineAssetTypes.Register();
+        FoundationAssetTypes.Register();
         FrameworkAssetTypes.Register();
         FrameworkMathAssetTypes.Register();
         FrameworkCouples.Register();
         GameModelAssetTypes.Register();
+        DesktopAssetTypes.Register();
+    }
+
+    public static int Run(string[] args)
+    {
+        RegisterTypes();
         var commandLine = CommandLine.Parse(args);
         if (commandLine.HelpRequested)
         {
@@ -93,37 +104,38 @@ public static class DesktopApp
             if (RaylibAudio.Open() is { } audio)
                 host.Closing += audio.Dispose;
             ConsentRegion.Apply(commandLine.Value(ConsentRegion.Flag));
-            var services = ServicesBoot.Start(drawInterface: !commandLine.Has(UiDemo.Switch));
+            var interfacePass = UiRenderer.Attach();
+            var worldPass = WorldRenderer.Attach();
+            host.Closing += () =>
+            {
+                interfacePass.Dispose();
+                worldPass.Dispose();
+            };
+            UiDemo.Tapping = commandLine.Has(UiDemo.TapSwitch);
+            OpenScene(commandLine.Scene);
+            var services = ServicesBoot.Start();
             host.Closing += services.Dispose;
             StoreSwitches.Apply(commandLine.Value(StoreSwitches.StoreFlag), commandLine.Value(StoreSwitches.BuyFlag));
             ScriptedKeys.Attach(host, commandLine.Value(ScriptedKeys.Flag));
             ScriptedTaps.Attach(host, commandLine.Value(ScriptedTaps.Flag));
             RewardedShow.Attach(commandLine.Has(RewardedShow.Flag));
-            if (commandLine.Has(UiDemo.Switch))
-            {
-                var demo = UiDemo.Start(commandLine.Has(UiDemo.TapSwitch));
-                host.Closing += demo.Dispose;
-                return host.Run();
-            }
-            if (commandLine.Has(WorldDemo.Switch))
-            {
-                var world = WorldDemo.Start();
-                host.Closing += world.Dispose;
-                return host.Run();
-            }
-            var boot = new BootScreen();
-            RenderPasses.Add(boot);
-            host.Closing += () =>
-            {
-                RenderPasses.Remove(boot);
-                boot.Dispose();
-            };
             return host.Run();
         }
         catch (Exception e)
         {
             Log.Exception(e);
             return ExitFailed;
+        }
+    }
+
+    // A scene that cannot be read (its file broken since the command line looked) leaves the boot screen.
+    private static void OpenScene(string name)
+    {
+        Log.Info($"{Owner}: opening scene '{name}'");
+        if (SceneManager.LoadScene(name) == null && name != CommandLine.BootScene)
+        {
+            Log.Error($"{Owner}: scene '{name}' could not be opened; showing the boot screen");
+            SceneManager.LoadScene(CommandLine.BootScene);
         }
     }
 

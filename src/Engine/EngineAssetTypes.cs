@@ -2,6 +2,7 @@ using System.Reflection;
 using Engine.Animation;
 using Engine.Assets;
 using Engine.Scenes;
+using Engine.UI.Events;
 
 namespace Engine;
 
@@ -17,6 +18,8 @@ public static class EngineAssetTypes
     {
         AssetTypes.Register<AnimatorController>();
         AssetTypes.Register<AnimatorOverrideController>();
+        // The one raycaster every event system starts with; a file leaves it as the constructor made it.
+        AssetTypes.Register<CanvasRaycaster>();
         foreach (var type in typeof(Component).Assembly.GetTypes())
         {
             if (type.IsPublic && !type.IsAbstract && !type.IsGenericTypeDefinition && typeof(Component).IsAssignableFrom(type)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine.Diagnostics;
+using Engine.SceneFiles;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 using Newtonsoft.Json.Serialization;
@@ -41,7 +42,7 @@ public static class JsonConventions
             FloatParseHandling = FloatParseHandling.Double,
             Culture = CultureInfo.InvariantCulture,
             Formatting = Formatting.Indented,
-            Converters = { new AssetReferenceConverter(owner) },
+            Converters = { new AssetReferenceConverter(owner), new TemplateReferenceConverter(owner) },
             Error = (_, args) => SkipRefusedType(owner, args),
         };
     }

@@ -352,6 +352,13 @@ public static class Resources
         return File.Exists(file) ? file : null;
     }
 
+    /// <summary>True when a template is registered at the path or has a file there; nothing is loaded.</summary>
+    internal static bool HasTemplate(string path)
+    {
+        var normalized = Normalize(path);
+        return normalized != null && (Registered.ContainsKey(normalized) || FindFile(normalized, AssetKind.Template) != null);
+    }
+
     /// <summary>The full path of the data file ("path.json") of a content path, or null when there is none.</summary>
     internal static string? DataFileOf(string path)
     {

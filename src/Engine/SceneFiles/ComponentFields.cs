@@ -52,7 +52,14 @@ internal static class ComponentFields
             else
                 context.Error($"{component.GetType().Name} has no field '{name}'; skipped");
         }
-        using var reader = accepted.CreateReader();
-        context.Serializer.Populate(reader, component);
+        try
+        {
+            using var reader = accepted.CreateReader();
+            context.Serializer.Populate(reader, component);
+        }
+        catch (JsonException e)
+        {
+            context.Error($"{component.GetType().Name} cannot be read ({e.Message}); its fields keep their defaults");
+        }
     }
 }

@@ -13,6 +13,10 @@ internal sealed class SceneContractResolver : DefaultContractResolver
 {
     public static readonly SceneContractResolver Instance = new();
 
+    // A component that can also be enumerated (an animation over its states) is still read member by member.
+    protected override JsonContract CreateContract(Type objectType) =>
+        typeof(Component).IsAssignableFrom(objectType) ? CreateObjectContract(objectType) : base.CreateContract(objectType);
+
     protected override JsonObjectContract CreateObjectContract(Type objectType)
     {
         var contract = base.CreateObjectContract(objectType);

@@ -36,9 +36,12 @@ public static class SceneFileWriter
     }
 
     /// <summary>Writes the scene to <paramref name="path"/> in one piece; false, logged, when the file cannot be written.</summary>
-    public static bool Save(Scene scene, string path) => Save(path, () => Write(scene, Path.GetFileName(path)));
+    public static bool Save(Scene scene, string path) => Save(path, () => Write(scene, FileName(path)));
 
-    public static bool SaveTemplate(Node root, string path) => Save(path, () => WriteTemplate(root, Path.GetFileName(path)));
+    public static bool SaveTemplate(Node root, string path) => Save(path, () => WriteTemplate(root, FileName(path)));
+
+    // A file of the content folder is named as the loader names it.
+    private static string FileName(string path) => Resources.ContentPathOf(path, keepExtension: true) ?? Path.GetFileName(path);
 
     private static bool Save(string path, Func<string> write)
     {

@@ -2,17 +2,15 @@ using Engine.Assets;
 using Engine.Diagnostics;
 using Engine.Injection;
 using Engine.Scenes;
-using Newtonsoft.Json;
 
 namespace Engine.SceneFiles;
 
 /// <summary>
 /// A template named by its content path ("templates/ui/ParamLine"), as configuration assets and components hold
-/// them: written in files as that path. <see cref="Node"/> is the template itself (loaded once, never woken);
+/// them: written in content files as that path. <see cref="Node"/> is the template itself (loaded once, never woken);
 /// <see cref="Instantiate"/> makes a copy through a container, injected before any of it wakes. Copies share nothing
 /// with the template or with each other.
 /// </summary>
-[JsonConverter(typeof(TemplateReferenceConverter))]
 public class TemplateReference : IEquatable<TemplateReference>
 {
     public TemplateReference(string path)
@@ -54,7 +52,6 @@ public class TemplateReference : IEquatable<TemplateReference>
 }
 
 /// <summary>A template whose root carries a <typeparamref name="T"/>, the component its users work with.</summary>
-[JsonConverter(typeof(TemplateReferenceConverter))]
 public sealed class TemplateReference<T> : TemplateReference where T : Component
 {
     public TemplateReference(string path)

@@ -1,9 +1,15 @@
+using System.Globalization;
+using Engine.Assets;
+using Engine.Diagnostics;
 using Newtonsoft.Json;
 
 namespace Engine.SceneFiles;
 
-/// <summary>A <see cref="TemplateReference"/> as its content path.</summary>
-internal sealed class TemplateReferenceConverter : JsonConverter
+/// <summary>
+/// A <see cref="TemplateReference"/> as its content path. Reading does not load the template, but a path that names
+/// no template is logged as a warning, as a missing asset is.
+/// </summary>
+internal sealed class TemplateReferenceConverter(Func<string> owner) : JsonConverter
 {
     public override bool CanConvert(Type objectType) => typeof(TemplateReference).IsAssignableFrom(objectType);
 
@@ -16,6 +22,9 @@ internal sealed class TemplateReferenceConverter : JsonConverter
             return null;
         if (reader.TokenType != JsonToken.String)
             throw new JsonSerializationException($"a template is named by its content path, not {reader.TokenType}");
-        return Activator.CreateInstance(objectType, (string)reader.Value!);
+        var path = (string)reader.Value!;
+        if (!Resources.HasTemplate(path))
+            Log.Warning(string.Format(CultureInfo.InvariantCulture, "{0}: no template at '{1}' for {2}", owner(), path, reader.Path));
+        return Activator.CreateInstance(objectType, path);
     }
 }

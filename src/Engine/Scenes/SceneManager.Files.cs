@@ -43,6 +43,19 @@ public static partial class SceneManager
         return null;
     }
 
+    /// <summary>
+    /// Reads a scene file into nodes outside every scene, none of them awake, as a check of the file; null (logged)
+    /// when it cannot be read. What the file gets wrong is logged as a load would log it.
+    /// </summary>
+    public static IReadOnlyList<Node>? ReadSceneFile(string name)
+    {
+        var reader = OpenSceneFile(name);
+        if (reader == null)
+            return null;
+        reader.Step(int.MaxValue);
+        return reader.Roots;
+    }
+
     private static SceneFileReader? OpenSceneFile(string name)
     {
         var path = $"{SceneFolder}/{name}";

@@ -20,6 +20,7 @@ public sealed class BrokenSceneFileTests : SceneFileTestBase
         { """{ "type": "Engine.Tests.SceneFiles.Keeper", "fields": { "peer": { "$ref": "Inn", "$component": "Engine.World.Camera" } } }""", "scenes/broken.json: Inn/Hall (Keeper): peer: 'Inn' has no Camera #0; the field keeps its default" },
         { """{ "type": "Engine.Tests.SceneFiles.Keeper", "fields": { "kind": "System.IO.File" } }""", "scenes/broken.json: Inn/Hall (Keeper): kind: type 'System.IO.File' is not an allowed type; the field keeps its default" },
         { """{ "type": "Engine.Tests.SceneFiles.Keeper", "fields": { "material": "materials/None" } }""", "scenes/broken.json: Inn/Hall (Keeper): no Material at 'materials/None' for material" },
+        { """{ "type": "Engine.Tests.SceneFiles.Keeper", "fields": { "row": "templates/None" } }""", "scenes/broken.json: Inn/Hall (Keeper): no template at 'templates/None' for row" },
     };
 
     [Theory]

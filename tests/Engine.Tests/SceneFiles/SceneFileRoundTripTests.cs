@@ -71,6 +71,7 @@ public sealed class SceneFileRoundTripTests : SceneFileTestBase
     {
         Write("materials/Wood.json", """{ "Color": { "R": 0.6, "G": 0.4, "B": 0.2, "A": 1 } }""");
         Write("scenes/inn.json", Inn);
+        Write("templates/Row.json", """{ "root": { "name": "Row" } }""");
     }
 
     [Fact]
