@@ -10,15 +10,10 @@ namespace Engine.SceneFiles;
 /// A mesh as {"primitive": "Cube"} when it is one of the built-in shapes as built, otherwise with its data:
 /// {"name", "vertices", "normals", "colors", "uv", "triangles"}. Renderers of one shape in one file share its mesh.
 /// </summary>
-internal sealed class MeshConverter(SceneFileContext context) : JsonConverter<Mesh>
+internal sealed class MeshConverter(SceneFileContext context) : ObjectValueConverter<Mesh>("a mesh is an object")
 {
-    public override void WriteJson(JsonWriter writer, Mesh? mesh, JsonSerializer serializer)
+    protected override JObject Write(Mesh mesh, JsonSerializer serializer)
     {
-        if (mesh == null)
-        {
-            writer.WriteNull();
-            return;
-        }
         var json = new JObject();
         if (Enum.TryParse<PrimitiveType>(mesh.Name, out var type) && Enum.IsDefined(type) && SameShape(mesh, PrimitiveMeshes.Create(type)))
             json["primitive"] = type.ToString();
@@ -34,16 +29,11 @@ internal sealed class MeshConverter(SceneFileContext context) : JsonConverter<Me
                 json["uv"] = JArray.FromObject(mesh.Uv.ToArray(), serializer);
             json["triangles"] = JArray.FromObject(mesh.Triangles.ToArray());
         }
-        json.WriteTo(writer);
+        return json;
     }
 
-    public override Mesh? ReadJson(JsonReader reader, Type objectType, Mesh? existingValue, bool hasExistingValue, JsonSerializer serializer)
+    protected override Mesh Read(JObject json, JsonSerializer serializer)
     {
-        var token = JToken.Load(reader);
-        if (token.Type == JTokenType.Null)
-            return null;
-        if (token is not JObject json)
-            throw new JsonSerializationException($"a mesh is an object, not {token.ToString(Formatting.None)}");
         if (json.Value<string>("primitive") is { } name)
         {
             if (!Enum.TryParse<PrimitiveType>(name, out var type) || !Enum.IsDefined(type))

@@ -12,15 +12,10 @@ namespace Engine.SceneFiles;
 /// from a sprite over the whole picture ("rect", "border", "pixelsPerUnit", and "name" when it is not the picture's).
 /// Sprites of one picture share its texture.
 /// </summary>
-internal sealed class SpriteConverter(SceneFileContext context) : JsonConverter<Sprite>
+internal sealed class SpriteConverter(SceneFileContext context) : ObjectValueConverter<Sprite>("a sprite is an object with \"image\"")
 {
-    public override void WriteJson(JsonWriter writer, Sprite? sprite, JsonSerializer serializer)
+    protected override JObject? Write(Sprite sprite, JsonSerializer serializer)
     {
-        if (sprite == null)
-        {
-            writer.WriteNull();
-            return;
-        }
         string? image = null;
         if (sprite.Texture != null)
         {
@@ -28,8 +23,7 @@ internal sealed class SpriteConverter(SceneFileContext context) : JsonConverter<
             if (image == null)
             {
                 context.Error($"sprite '{sprite.Name}' is not drawn from a picture of the content folder; written as null");
-                writer.WriteNull();
-                return;
+                return null;
             }
         }
         var whole = sprite.Texture == null ? new Rect(0, 0, 1, 1) : new Rect(0, 0, sprite.Texture.Width, sprite.Texture.Height);
@@ -44,16 +38,11 @@ internal sealed class SpriteConverter(SceneFileContext context) : JsonConverter<
             json["border"] = JToken.FromObject(sprite.Border, serializer);
         if (sprite.PixelsPerUnit != 1f)
             json["pixelsPerUnit"] = sprite.PixelsPerUnit;
-        json.WriteTo(writer);
+        return json;
     }
 
-    public override Sprite? ReadJson(JsonReader reader, Type objectType, Sprite? existingValue, bool hasExistingValue, JsonSerializer serializer)
+    protected override Sprite Read(JObject json, JsonSerializer serializer)
     {
-        var token = JToken.Load(reader);
-        if (token.Type == JTokenType.Null)
-            return null;
-        if (token is not JObject json)
-            throw new JsonSerializationException($"a sprite is an object with \"image\", not {token.ToString(Formatting.None)}");
         UiTexture? texture = null;
         var image = json.Value<string>("image");
         if (image != null)
