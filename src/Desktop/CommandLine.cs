@@ -35,6 +35,7 @@ public sealed class CommandLine
         new(UiDemo.Switch, null, $"short for {SceneFlag} {UiDemo.SceneName}: the interface demo screen"),
         new(UiDemo.TapSwitch, null, "with the interface demo: click the demo's button once through the window's input"),
         new(WorldDemo.Switch, null, $"short for {SceneFlag} {WorldDemo.SceneName}: the world demo (boxes, a capsule, a label and a pointing finger on the ground, a bobbing box and a door that opens; a click paints a box green)"),
+        new(ModalsDemo.Switch, null, "show the window demo (three windows stacked on the modal stack, the top one then closing with its animation) instead of the boot screen"),
         new(ConsentRegion.Flag, "REPLY", "answer the consent dialog's region check with REPLY (as \"1,DE\") instead of asking a server"),
         new(ScriptedKeys.Flag, "FRAMES", "press the console key (back quote) at each of the comma-separated frames"),
         new(ScriptedTaps.Flag, "FRAME:NODE,...", "tap the centre of the named interface node at each frame given"),

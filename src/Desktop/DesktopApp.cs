@@ -112,7 +112,13 @@ public static class DesktopApp
                 worldPass.Dispose();
             };
             UiDemo.Tapping = commandLine.Has(UiDemo.TapSwitch);
-            OpenScene(commandLine.Scene);
+            if (commandLine.Has(ModalsDemo.Switch))
+            {
+                var modals = ModalsDemo.Start();
+                host.Closing += modals.Dispose;
+            }
+            else
+                OpenScene(commandLine.Scene);
             var services = ServicesBoot.Start();
             host.Closing += services.Dispose;
             StoreSwitches.Apply(commandLine.Value(StoreSwitches.StoreFlag), commandLine.Value(StoreSwitches.BuyFlag));

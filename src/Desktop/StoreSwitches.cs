@@ -1,7 +1,7 @@
 using System.Globalization;
 using Engine.Diagnostics;
 using Engine.IO;
-using Sdk.Purchases;
+using Framework.Purchasing;
 using Vendors.Store;
 using Vendors.Store.Simulated;
 
@@ -10,8 +10,9 @@ namespace Desktop;
 /// <summary>
 /// Developer switches of the store: <c>--store simulated</c> puts the simulated store (a payment sheet in the window,
 /// purchases kept in the data folder) in place of the desktop's unavailable one, and <c>--buy ID</c> starts one
-/// purchase of the product as soon as the store has started. With either switch the desktop configures the SDK's
-/// store wrapper with the catalogue's products itself, since no game purchaser does so yet.
+/// purchase of the product as soon as the store has started. With either switch the game's purchaser starts the store
+/// with the catalogue's products; its owned products live only for the run, since the simulated store keeps and
+/// restores what was bought.
 /// </summary>
 public static class StoreSwitches
 {
@@ -27,31 +28,23 @@ public static class StoreSwitches
     {
         if (store == null && buy == null)
             return;
-        var catalog = ProductCatalog.LoadDefault();
         if (store == Simulated)
-            StoreService.Current = new SimulatedStore(catalog, FileStore.Data);
-        if (Purchaser2.Instance.Products != null)
-            return;
-        var builder = new Purchaser2Builder()
-            .SetOnBoughtCallback(product => Log.Info(Diagnostic($"{product.GooglePlayId} delivered")))
-            .SetOnFailCallback((id, reason) => Log.Info(Diagnostic($"{id} not bought: {reason}")))
-            .SetOnStoreInitializedCallback(() => StartPurchase(buy))
-            .SetOnStoreFailedToInitializeCallback(() => StartPurchase(buy));
-        foreach (var product in catalog.ValidProducts)
-            builder.AddProduct((ProductWrapper.PurchaseType)(int)product.type, product.id, AppleId(product));
-        builder.Build();
+            StoreService.Current = new SimulatedStore(ProductCatalog.LoadDefault(), FileStore.Data);
+        var purchaser = new Purchaser(new PurchasesSlot());
+        purchaser.ListenProductOwn(product => Log.Info(Diagnostic($"{product.GooglePlayId} delivered")));
+        if (buy != null)
+        {
+            // Asked also when the store failed to start, so the purchaser reports why nothing can be bought.
+            purchaser.ListenInitializeSuccess(() => StartPurchase(purchaser, buy));
+            purchaser.ListenInitializeFail(() => StartPurchase(purchaser, buy));
+        }
     }
 
-    private static void StartPurchase(string? id)
+    private static void StartPurchase(Purchaser purchaser, string id)
     {
-        if (id == null)
-            return;
         Log.Info(Diagnostic($"{BuyFlag} {id}"));
-        Purchaser2.Instance.BuyProduct(id);
+        purchaser.Purchase(id);
     }
-
-    private static string? AppleId(CatalogProduct product) =>
-        product.storeIds.FirstOrDefault(s => s.store.Contains("Apple", StringComparison.Ordinal))?.id;
 
     private static string Diagnostic(string message) => string.Format(CultureInfo.InvariantCulture, "{0}: {1}", nameof(StoreSwitches), message);
 }

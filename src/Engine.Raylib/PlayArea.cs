@@ -43,10 +43,17 @@ public readonly record struct PlayArea(int X, int Y, int Width, int Height)
     /// </summary>
     internal void BeginScissor(int x, int top, int width, int height)
     {
+        var (left, upper, clippedWidth, clippedHeight) = ToWindowClip(x, top, width, height);
+        RL.BeginScissorMode(left, upper, clippedWidth, clippedHeight);
+    }
+
+    /// <summary>A rectangle in play-area pixels (origin top-left, y down), cut to the play area, in window pixels.</summary>
+    internal (int X, int Top, int Width, int Height) ToWindowClip(int x, int top, int width, int height)
+    {
         var left = Math.Clamp(x, 0, Width);
         var upper = Math.Clamp(top, 0, Height);
         var right = Math.Clamp(x + Math.Max(0, width), 0, Width);
         var lower = Math.Clamp(top + Math.Max(0, height), 0, Height);
-        RL.BeginScissorMode(X + left, Y + upper, right - left, lower - upper);
+        return (X + left, Y + upper, right - left, lower - upper);
     }
 }

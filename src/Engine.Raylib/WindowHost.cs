@@ -102,6 +102,17 @@ public sealed class WindowHost
         return true;
     }
 
+    /// <summary>
+    /// Runs one frame in the open window (input, the engine frame, drawing), for tools that drive the window
+    /// themselves, such as benchmarks; <see cref="Run"/> after <see cref="RequestClose"/> closes it.
+    /// </summary>
+    public void RunFrame()
+    {
+        if (!_open)
+            throw new InvalidOperationException($"{nameof(WindowHost)}: the window is not open");
+        RunFrame(last: false);
+    }
+
     /// <summary>Asks the window to close after the current frame.</summary>
     public void RequestClose() => _closeRequested = true;
 

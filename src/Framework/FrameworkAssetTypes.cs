@@ -1,4 +1,8 @@
 using Engine.Assets;
+using Framework.Ads;
+using Framework.Analytics;
+using Framework.Modals;
+using Framework.Purchasing;
 using Framework.Rewards;
 using Framework.Trade;
 using Framework.UI;
@@ -18,6 +22,13 @@ public static class FrameworkAssetTypes
         AssetTypes.Register<MoneyRewardInfo>();
         AssetTypes.Register<ComplexRewardInfo>();
         AssetTypes.Register<MipMapBias>();
+        AssetTypes.Register<AdsInfo>();
+        AssetTypes.Register<MoneyAds>();
+        AssetTypes.Register<TraderAds>();
+        AssetTypes.Register<MoneyReal>();
+        AssetTypes.Register<TraderReal>();
+        AssetTypes.Register<AnalyticsInfo>();
+        AssetTypes.Register<ModalsInfo>();
         AssetTypes.Register<TradeButton>();
         AssetTypes.Register<MoneyIndicator>();
         AssetTypes.Register<RoundedRect>();

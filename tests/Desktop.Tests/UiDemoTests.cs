@@ -53,4 +53,29 @@ public sealed class UiDemoTests : IDisposable
         if (area.X > 0)
             Assert.Equal(Pixels.Rgb(Pixels.WindowBackground), Pixels.Rgb(image.Pixel(area.X / 2, height / 2)));
     }
+
+    [Fact]
+    public void TheFirstFrameAlreadyShowsTheText()
+    {
+        var dataDir = _folder.Combine("data");
+        var screenshot = _folder.Combine("first-frame.png");
+        using var display = XvfbDisplay.Acquire();
+
+        var result = GameProcess.Run(display.Name, TimeSpan.FromSeconds(90), UiDemo.Switch, "--frames", "1", "--screenshot", screenshot, "--data-dir", dataDir);
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}:\n{result.Output}");
+        var image = PngImage.Load(screenshot);
+        // The title's dark letters on the light panel, across the top of the window.
+        var dark = 0;
+        for (var y = 80; y < 130; y++)
+        {
+            for (var x = 80; x < 460; x++)
+            {
+                var (red, green, blue) = Pixels.Rgb(image.Pixel(x, y));
+                if (red + green + blue < 350)
+                    dark++;
+            }
+        }
+        Assert.True(dark > 500, $"{dark} dark pixels where the title is written");
+    }
 }

@@ -1,6 +1,7 @@
 using System.Runtime.Serialization;
 using BenchmarkDotNet.Attributes;
 using Engine.Diagnostics;
+using Engine.Hosting;
 using Foundation.Persistence;
 using Morvenix.Helpers.Reactive;
 
@@ -8,7 +9,9 @@ namespace Benchmarks.Persistence;
 
 /// <summary>
 /// One save pass of ten dirty location-sized slots (40 modules with their params and upgrade timers, 100 units)
-/// through buffer, flush and replace, in the JSON text form and the encrypted form.
+/// through buffer, flush and replace, in the JSON text form and the encrypted form. <see cref="SavePass"/> is the
+/// whole pass, file work included; <see cref="MainThreadPart"/> is what the pass costs the frame that starts it
+/// (the pass is left to end between invocations, outside the measurement).
 /// </summary>
 [MemoryDiagnoser]
 public class SavePassBenchmarks
@@ -20,6 +23,7 @@ public class SavePassBenchmarks
     private readonly List<Slot> slots = new();
     private string folder = string.Empty;
     private Distributor distributor = null!;
+    private HeadlessHost host = null!;
 
     [Params(false, true)]
     public bool Secure { get; set; }
@@ -28,6 +32,7 @@ public class SavePassBenchmarks
     public void Setup()
     {
         Log.WriteToConsole = false;
+        host = new HeadlessHost();
         folder = Path.Combine(Path.GetTempPath(), "waystation-bench-" + Guid.NewGuid().ToString("N"));
         var storage = new Storage(0, "benchmark-key", Secure ? Storage.SecurityBehaviour.Release : Storage.SecurityBehaviour.Never);
         distributor = new LocalDistributor(1000, ".slot", folder);
@@ -44,15 +49,32 @@ public class SavePassBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => Directory.Delete(folder, recursive: true);
+    public void Cleanup()
+    {
+        host.Dispose();
+        Directory.Delete(folder, recursive: true);
+    }
 
     [Benchmark]
     public void SavePass()
     {
-        foreach (var slot in slots)
-            slot.SetDirty();
+        MarkDirty();
         distributor.Save(wait: true);
     }
+
+    [IterationSetup(Target = nameof(MainThreadPart))]
+    public void MarkDirty()
+    {
+        foreach (var slot in slots)
+            slot.SetDirty();
+    }
+
+    [Benchmark]
+    public void MainThreadPart() => distributor.Save(wait: false);
+
+    // Lets the pass end and writes nothing more: the slots are clean again.
+    [IterationCleanup(Target = nameof(MainThreadPart))]
+    public void EndThePass() => distributor.Save(wait: true);
 
     [DataContract]
     private sealed class UnitState : ReactiveBase<UnitState>

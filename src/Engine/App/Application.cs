@@ -83,7 +83,7 @@ public static class Application
             return;
         IsFocused = focused;
         EventHandlers.Raise(FocusChanged, focused);
-        SceneManager.ForEachActiveComponent(c => Call(c, static (component, value) => component.OnApplicationFocus(value), focused));
+        TellComponents(static (component, value) => component.OnApplicationFocus(value), focused);
     }
 
     /// <summary>Reports that the application was paused (sent to the background) or resumed.</summary>
@@ -93,7 +93,7 @@ public static class Application
             return;
         IsPaused = paused;
         EventHandlers.Raise(PauseChanged, paused);
-        SceneManager.ForEachActiveComponent(c => Call(c, static (component, value) => component.OnApplicationPause(value), paused));
+        TellComponents(static (component, value) => component.OnApplicationPause(value), paused);
     }
 
     /// <summary>
@@ -106,7 +106,7 @@ public static class Application
             return;
         IsQuitting = true;
         EventHandlers.Raise(Quitting);
-        SceneManager.ForEachActiveComponent(c => Call(c, static (component, _) => component.OnApplicationQuit(), true));
+        TellComponents(static (component, _) => component.OnApplicationQuit(), true);
     }
 
     /// <summary>
@@ -156,6 +156,11 @@ public static class Application
         }
         return "en";
     }
+
+    // Its own method: a lambda capturing the value in the setters would be made at every call, before the early
+    // return that skips an unchanged value, every frame.
+    private static void TellComponents(Action<Component, bool> callback, bool value) =>
+        SceneManager.ForEachActiveComponent(c => Call(c, callback, value));
 
     private static void Call(Component component, Action<Component, bool> callback, bool value)
     {

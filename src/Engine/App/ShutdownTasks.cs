@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Engine.Diagnostics;
 using Engine.Loop;
@@ -57,23 +56,13 @@ public static class ShutdownTasks
 
     private static bool RunAll(TimeSpan timeout)
     {
-        var clock = Stopwatch.StartNew();
         var running = new List<(string Owner, Task Task)>();
-        var finished = true;
-        while (true)
+        var finished = MainThread.RunUntil(() =>
         {
             foreach (var (owner, work) in TakePending())
                 running.Add((owner, Start(work)));
-            MainThread.Drain();
-            if (running.TrueForAll(r => r.Task.IsCompleted) && !HasPending())
-                break;
-            if (clock.Elapsed >= timeout)
-            {
-                finished = false;
-                break;
-            }
-            Thread.Sleep(1);
-        }
+            return running.TrueForAll(r => r.Task.IsCompleted) && !HasPending();
+        }, timeout);
         foreach (var (owner, task) in running)
         {
             if (!task.IsCompleted)

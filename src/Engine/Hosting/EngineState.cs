@@ -19,13 +19,15 @@ using Engine.World;
 namespace Engine.Hosting;
 
 /// <summary>
-/// The one place that puts every process-wide piece of engine state back to its start-up value. A system that
-/// keeps state in statics adds its reset here, so that a fresh host never inherits anything from the one before.
+/// The one place that puts every process-wide piece of engine state back to its start-up value, once work still
+/// running off the main thread has ended. A system that keeps state in statics adds its reset here, so that a fresh
+/// host never inherits anything from the one before.
 /// </summary>
 internal static class EngineState
 {
     public static void Reset(Func<double>? realtime)
     {
+        Worker.WaitIdle(Worker.ResetTimeout);
         // Loaded assets are disabled first, while the systems their handlers may touch still stand.
         Resources.Reset();
         AssetTypes.Reset();

@@ -1,14 +1,18 @@
 using Engine.App;
 using Engine.Loop;
+using Engine.Threading;
 using EngineLog = Engine.Diagnostics.Log;
 
 namespace Foundation.Persistence;
 
 /// <summary>
-/// One save target of the <see cref="Storage"/>: loads its state once, hands it over, then writes the dirty slots
-/// every <see cref="SavePeriod"/> of real time while it is writable. Every step runs on the main thread; the loop
-/// only waits in between, through the frame loop. When the application quits the loop stops, and the save target
-/// adds its last pass to <see cref="ShutdownTasks"/>: the pass in flight ends, then the slots still dirty are written.
+/// One save target of the <see cref="Storage"/>: loads its state once, hands it over, then starts a save pass every
+/// <see cref="SavePeriod"/> of real time while it is writable. The loop's steps run on the main thread and it only
+/// waits in between, through the frame loop; a pass may end later (a local target writes its files on a worker),
+/// and one pass runs at a time: a period that finds the previous pass still running starts none, and what changed
+/// waits for the next period. Deleting, restarting and quitting wait for the pass in flight. When the application
+/// quits the loop stops, and the save target adds its last pass to <see cref="ShutdownTasks"/>: the pass in flight
+/// ends, then the slots still dirty are written.
 /// </summary>
 public abstract class Distributor
 {
@@ -28,6 +32,7 @@ public abstract class Distributor
     private bool isStateHandedOver;
     private bool isQuitting;
     private int loopGeneration;
+    private Task passTask = Task.CompletedTask;
 
     /// <summary>The bit of the slots' dirty bits that this save target owns.</summary>
     public int DirtyBitIndex { get; set; }
@@ -40,6 +45,9 @@ public abstract class Distributor
 
     /// <summary>A loop exists and is neither completed, cancelled nor failed.</summary>
     public bool IsLooping => LoopTask is { IsCompleted: false };
+
+    /// <summary>The save pass in flight, or the last one; complete when none runs.</summary>
+    public Task PassTask => passTask;
 
     public abstract bool IsPrimary { get; }
 
@@ -58,24 +66,60 @@ public abstract class Distributor
         isWritable = writable;
     }
 
-    /// <summary>Runs one save pass; with <paramref name="wait"/>, returns once it has finished.</summary>
+    /// <summary>
+    /// Runs one save pass. With <paramref name="wait"/> the pass in flight ends first, and the call returns once
+    /// the new pass has ended, throwing what it failed with. Without, a pass still in flight means no new one: what
+    /// changed waits for the next period.
+    /// </summary>
     public void Save(bool wait)
     {
-        var pass = SaveAsync();
-        if (wait)
+        if (!wait)
+        {
+            if (passTask.IsCompleted)
+                passTask = SaveAsync();
+            return;
+        }
+        WaitForPass();
+        ReportFailedPass();
+        var pass = passTask = SaveAsync();
+        WaitForPass();
+        if (pass.IsCompleted && !pass.IsCompletedSuccessfully)
+        {
+            passTask = Task.CompletedTask;
             pass.GetAwaiter().GetResult();
+        }
     }
 
-    /// <summary>Stops the loop, deletes the saved files and starts the loop again; without a loop it only deletes.</summary>
+    /// <summary>
+    /// Blocks until the pass in flight has ended. On the main thread the main-thread queue runs meanwhile, so what
+    /// the pass hands back to the main thread still arrives.
+    /// </summary>
+    public void WaitForPass()
+    {
+        var pass = passTask;
+        if (pass.IsCompleted)
+            return;
+        if (MainThread.IsMainThread)
+            MainThread.RunUntil(() => pass.IsCompleted, Timeout.InfiniteTimeSpan);
+        else
+            ((IAsyncResult)pass).AsyncWaitHandle.WaitOne();
+    }
+
+    /// <summary>
+    /// Stops the loop, lets the pass in flight end, deletes the saved files and starts the loop again; without a
+    /// loop it only deletes, once the pass in flight has ended.
+    /// </summary>
     public async Task Delete()
     {
         if (LoopTask == null)
         {
+            await EndPassAsync();
             await DeleteAsync();
             return;
         }
         cancellation?.Cancel();
         await LoopTask;
+        await EndPassAsync();
         await DeleteAsync();
         Start();
     }
@@ -126,10 +170,40 @@ public abstract class Distributor
     {
         if (LoopTask != null)
             await LoopTask;
+        await EndPassAsync();
         if (!isWritable)
             return;
-        await SaveAsync();
+        passTask = SaveAsync();
+        await passTask;
         Log("last pass is done");
+    }
+
+    // Waits for the pass in flight; what it failed with is logged, since nothing else waits for it any more.
+    private async Task EndPassAsync()
+    {
+        await passTask.ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing | ConfigureAwaitOptions.ContinueOnCapturedContext);
+        ReportFailedPass();
+    }
+
+    private void ReportFailedPass()
+    {
+        var pass = passTask;
+        if (!pass.IsCompleted || pass.IsCompletedSuccessfully)
+            return;
+        passTask = Task.CompletedTask;
+        var failure = pass.Exception?.GetBaseException() ?? new TaskCanceledException(pass);
+        Warn(string.Format("Exception {0} occured", failure.GetType().Name));
+        EngineLog.Exception(failure);
+    }
+
+    // A pass that failed after it was started reaches the loop at the next period, as if it had failed at once.
+    private void ThrowIfPassFailed()
+    {
+        var pass = passTask;
+        if (!pass.IsCompleted || pass.IsCompletedSuccessfully)
+            return;
+        passTask = Task.CompletedTask;
+        pass.GetAwaiter().GetResult();
     }
 
     // Awaits resume on the main thread: the waits complete there and the main-thread context posts continuations back to it.
@@ -161,8 +235,11 @@ public abstract class Distributor
 
             while (!token.IsCancellationRequested)
             {
-                if (isWritable)
-                    await SaveAsync();
+                if (isWritable && passTask.IsCompleted)
+                {
+                    ThrowIfPassFailed();
+                    passTask = SaveAsync();
+                }
                 await Frames.Delay(SavePeriod, DelayType.Realtime, LoopStage.Update, token);
             }
         }

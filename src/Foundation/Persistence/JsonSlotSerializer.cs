@@ -13,7 +13,9 @@ namespace Foundation.Persistence;
 /// <summary>
 /// Slot files as indented JSON text (first byte '{') or as a BSON document encrypted with AES-128-CBC and zero
 /// padding behind the byte ']'. A file is parsed whole before anything is read into the slot, so a broken file
-/// leaves the slot as it was; the collections it holds replace those the slot held.
+/// leaves the slot as it was; the collections it holds replace those the slot held. Writing goes through buffers
+/// the serializer keeps (text, document, cipher), so a slot costs little more than the writer's own work; one
+/// serializer writes one slot at a time.
 /// </summary>
 public sealed class JsonSlotSerializer : ISlotSerializer
 {
@@ -27,6 +29,11 @@ public sealed class JsonSlotSerializer : ISlotSerializer
     private readonly ICryptoTransform encryptor;
     private readonly ICryptoTransform decryptor;
     private readonly JsonSerializer jsonSerializer;
+    // The encryptor's key and mode for the one-shot form, which encrypts into a buffer of ours.
+    private readonly Aes cipher;
+    private readonly Utf8TextBuffer text = new();
+    private readonly BsonBufferWriter.Buffer document = new();
+    private byte[] encrypted = new byte[4096];
 
     public JsonSlotSerializer(string securityKey)
     {
@@ -37,15 +44,15 @@ public sealed class JsonSlotSerializer : ISlotSerializer
         settings.Converters.Add(new SlotDateTimeConverter());
         jsonSerializer = JsonSerializer.Create(settings);
 
-        using var aes = Aes.Create();
-        aes.KeySize = cryptoKeyBytesSize * 8;
-        aes.BlockSize = 128;
-        aes.Mode = CipherMode.CBC;
-        aes.Padding = PaddingMode.Zeros;
-        aes.Key = MD5.HashData(Encoding.Unicode.GetBytes(securityKey));
-        aes.IV = InitializationVector;
-        encryptor = aes.CreateEncryptor();
-        decryptor = aes.CreateDecryptor();
+        cipher = Aes.Create();
+        cipher.KeySize = cryptoKeyBytesSize * 8;
+        cipher.BlockSize = 128;
+        cipher.Mode = CipherMode.CBC;
+        cipher.Padding = PaddingMode.Zeros;
+        cipher.Key = MD5.HashData(Encoding.Unicode.GetBytes(securityKey));
+        cipher.IV = InitializationVector;
+        encryptor = cipher.CreateEncryptor();
+        decryptor = cipher.CreateDecryptor();
     }
 
     public bool PreferSecure { get; set; }
@@ -88,23 +95,43 @@ public sealed class JsonSlotSerializer : ISlotSerializer
 
     private void WriteText(Slot src, Stream dst)
     {
-        using var text = new StreamWriter(dst, Utf8, bufferSize: 4096, leaveOpen: true);
-        using var writer = new JsonTextWriter(text) { Formatting = Formatting.Indented, Indentation = 2, IndentChar = ' ' };
+        text.Begin(dst);
+        using var writer = new SlotTextWriter(text) { Formatting = Formatting.Indented, Indentation = 2, IndentChar = ' ', CloseOutput = false };
         jsonSerializer.Serialize(writer, src);
         writer.Flush();
     }
 
     private void WriteEncrypted(Slot src, Stream dst)
     {
-        using var document = new MemoryStream();
-        using (var writer = new BsonDataWriter(document) { CloseOutput = false })
+        WriteDocument(src);
+        var length = cipher.GetCiphertextLengthCbc(document.Length, PaddingMode.Zeros);
+        if (encrypted.Length < length)
+            encrypted = new byte[Math.Max(length, encrypted.Length * 2)];
+        if (!cipher.TryEncryptCbc(document.Written, InitializationVector, encrypted, out var written, PaddingMode.Zeros))
+            throw new CryptographicException("the cipher buffer is too small");
+        dst.WriteByte(signatureEncryptedBson);
+        dst.Write(encrypted, 0, written);
+    }
+
+    // The document's bytes into the document buffer: streamed, or through the general writer for values it leaves.
+    private void WriteDocument(Slot src)
+    {
+        try
+        {
+            jsonSerializer.Serialize(new BsonBufferWriter(document), src);
+            return;
+        }
+        catch (BsonBufferWriter.Unsupported)
+        {
+        }
+        using var general = new MemoryStream();
+        using (var writer = new BsonDataWriter(general) { CloseOutput = false })
         {
             jsonSerializer.Serialize(writer, src);
             writer.Flush();
         }
-        var cipher = encryptor.TransformFinalBlock(document.GetBuffer(), 0, (int)document.Length);
-        dst.WriteByte(signatureEncryptedBson);
-        dst.Write(cipher);
+        document.Length = 0;
+        general.GetBuffer().AsSpan(0, (int)general.Length).CopyTo(document.Reserve((int)general.Length));
     }
 
     private JObject Parse(Stream src)

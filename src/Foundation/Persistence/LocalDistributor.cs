@@ -1,4 +1,5 @@
 using Engine.IO;
+using Engine.Threading;
 using EngineLog = Engine.Diagnostics.Log;
 
 namespace Foundation.Persistence;
@@ -8,6 +9,10 @@ namespace Foundation.Persistence;
 /// the slot file, whose previous version becomes the ".backup" file; the folder is flushed after each pass. Loading
 /// reads each slot file, and a slot's backup when its file is missing or unreadable; an unreadable slot file is kept
 /// aside as ".corrupt" at the slot's next write instead of replacing the backup.
+/// A save pass serializes every dirty slot on the main thread, a consistent snapshot that clears their dirty bits,
+/// and hands the bytes to a <see cref="Worker"/>, which does the file work in slot order; the outcome comes back to
+/// the main thread, where a slot that was not written is marked dirty again and errors are raised. While the worker
+/// writes, the file state below (broken targets, reported folders and episodes) is its own.
 /// </summary>
 public sealed class LocalDistributor : Distributor
 {
@@ -38,8 +43,10 @@ public sealed class LocalDistributor : Distributor
     private readonly HashSet<string> brokenTargets = new(StringComparer.Ordinal);
     // Full names already reported for a folder standing where one of their files belongs.
     private readonly HashSet<string> foldersInTheWay = new(StringComparer.Ordinal);
-    // One slot serialized at a time: reused for every slot of every pass.
-    private readonly MemoryStream content = new();
+    // The slots of the pass in flight, the first writeCount entries; entries and their buffers serve pass after pass.
+    private readonly List<PendingWrite> writes = new();
+    private readonly Action writeBatch;
+    private int writeCount;
     private bool isOutOfSpaceReported;
     private bool isFolderFlushReported;
 
@@ -48,6 +55,7 @@ public sealed class LocalDistributor : Distributor
     /// <param name="slotsPath">The folder; blank means the data folder.</param>
     public LocalDistributor(float savePeriod = 1f, string slotFileExtension = ".slot", string? slotsPath = null)
     {
+        writeBatch = WriteBatch;
         SavePeriod = TimeSpan.FromSeconds(savePeriod);
         fileExtensionTarget = slotFileExtension.StartsWith('.') ? slotFileExtension : "." + slotFileExtension;
         targetPath = string.IsNullOrWhiteSpace(slotsPath) ? DataFolder.Path : Path.GetFullPath(slotsPath);
@@ -155,34 +163,99 @@ public sealed class LocalDistributor : Distributor
 
     protected override Task SaveAsync()
     {
+        if (Snapshot() == 0)
+            return Task.CompletedTask;
+        var pass = new TaskCompletionSource();
+        Worker.Run(writeBatch).ContinueWith(written => MainThread.Post(() => Complete(written, pass)), TaskScheduler.Default);
+        return pass.Task;
+    }
+
+    // Main thread: serializes every dirty slot of the pass into its own buffer.
+    private int Snapshot()
+    {
         var bit = DirtyBitIndex;
-        var saved = 0;
-        var outOfSpace = false;
+        var count = 0;
         foreach (var (key, slot) in State!)
         {
             if (!slot.IsDirty(bit))
                 continue;
             var fullName = NameUtility.GetFullName(slot.GetType(), key, NameSeparator);
-            switch (TrySave(fullName, slot))
+            if (count == writes.Count)
+                writes.Add(new PendingWrite());
+            var write = writes[count];
+            // Serialized whole before any file is touched: a slot that cannot be serialized leaves its files as they
+            // were, and a failing disk is never mistaken for a failing serialization.
+            write.Content.SetLength(0);
+            if (!State.Serialize(slot, write.Content))
             {
-                case SaveOutcome.Saved:
-                    slot.UnsetDirty(bit);
-                    saved++;
-                    break;
-                case SaveOutcome.OutOfSpace:
-                    outOfSpace = true;
-                    break;
+                LogError($"{fullName} is not saved: it could not be serialized; the saved files stay as they were");
+                continue;
             }
+            write.Prepare(fullName, slot, GetPath(fullName, FileIntent.Target), GetPath(fullName, FileIntent.Backup),
+                GetPath(fullName, FileIntent.Buffer));
+            // A change from now on marks it again, for the next pass.
+            slot.UnsetDirty(bit);
+            count++;
+        }
+        writeCount = count;
+        return count;
+    }
+
+    // Worker: the file work of the pass, in slot order.
+    private void WriteBatch()
+    {
+        var saved = 0;
+        var outOfSpace = false;
+        for (var i = 0; i < writeCount; i++)
+        {
+            var write = writes[i];
+            write.Outcome = TrySave(write);
+            if (write.Outcome == SaveOutcome.Saved)
+                saved++;
+            else if (write.Outcome == SaveOutcome.OutOfSpace)
+                outOfSpace = true;
         }
         // A full disk is one episode until a pass no longer meets it.
         if (!outOfSpace)
             isOutOfSpaceReported = false;
         if (saved > 0)
-        {
             FlushFolder();
-            Log(string.Format("{0} slots are saved", saved));
+    }
+
+    // Main thread: a slot that was not written is dirty again; then the errors and the count are reported.
+    private void Complete(Task written, TaskCompletionSource pass)
+    {
+        try
+        {
+            var bit = DirtyBitIndex;
+            var saved = 0;
+            var outOfSpace = 0;
+            for (var i = 0; i < writeCount; i++)
+            {
+                var write = writes[i];
+                if (write.Outcome == SaveOutcome.Saved)
+                    saved++;
+                else
+                    write.Slot!.SetDirty(bit);
+                if (write.Outcome == SaveOutcome.OutOfSpace)
+                    outOfSpace++;
+                write.Release();
+            }
+            writeCount = 0;
+            for (var i = 0; i < outOfSpace; i++)
+                RiseError(Error.OutOfMemory);
+            if (saved > 0)
+                Log(string.Format("{0} slots are saved", saved));
         }
-        return Task.CompletedTask;
+        catch (Exception e)
+        {
+            pass.SetException(e);
+            return;
+        }
+        if (written.Exception != null)
+            pass.SetException(written.Exception.InnerExceptions);
+        else
+            pass.SetResult();
     }
 
     protected override Task DeleteAsync()
@@ -227,37 +300,28 @@ public sealed class LocalDistributor : Distributor
         return extension == fileExtensionTarget || extension == fileExtensionBackup || extension == fileExtensionBuffer;
     }
 
-    // One slot's failure leaves it dirty for the next pass and never stops the others.
-    private SaveOutcome TrySave(string fullName, Slot slot)
+    // Worker: one slot's failure leaves it unsaved (dirty again after the pass) and never stops the others.
+    private SaveOutcome TrySave(PendingWrite write)
     {
-        // Serialized whole before any file is touched: a slot that cannot be serialized leaves its files as they
-        // were, and a failing disk is never mistaken for a failing serialization.
-        content.SetLength(0);
-        if (!State!.Serialize(slot, content))
-        {
-            LogError($"{fullName} is not saved: it could not be serialized; the saved files stay as they were");
-            return SaveOutcome.Failed;
-        }
-        var bytes = new ReadOnlySpan<byte>(content.GetBuffer(), 0, (int)content.Length);
+        var fullName = write.FullName;
         try
         {
-            WriteThroughBuffer(fullName, bytes);
+            WriteThroughBuffer(write);
             foldersInTheWay.Remove(fullName);
             return SaveOutcome.Saved;
         }
         catch (IOException e) when (FileErrors.IsOutOfSpace(e))
         {
-            DeleteBuffer(fullName);
+            DeleteBuffer(write);
             if (!isOutOfSpaceReported)
                 LogError($"{fullName} is not saved: out of storage space ({e.Message})");
             isOutOfSpaceReported = true;
-            RiseError(Error.OutOfMemory);
             return SaveOutcome.OutOfSpace;
         }
         catch (IOException e) when (FileErrors.IsDeviceFailure(e))
         {
-            DeleteBuffer(fullName);
-            return WriteDirectly(fullName, bytes, e) ? SaveOutcome.Saved : SaveOutcome.Failed;
+            DeleteBuffer(write);
+            return WriteDirectly(write, e) ? SaveOutcome.Saved : SaveOutcome.Failed;
         }
         catch (IOException e) when (FileErrors.IsSharingViolation(e))
         {
@@ -266,51 +330,50 @@ public sealed class LocalDistributor : Distributor
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            DeleteBuffer(fullName);
-            ReportFailure(fullName, e);
+            DeleteBuffer(write);
+            ReportFailure(write, e);
             return SaveOutcome.Failed;
         }
         catch (Exception e)
         {
-            DeleteBuffer(fullName);
+            DeleteBuffer(write);
             LogError($"{fullName} is not saved: {e.GetType().Name} {e.Message}");
             EngineLog.Exception(e);
             return SaveOutcome.Failed;
         }
     }
 
-    private void WriteThroughBuffer(string fullName, ReadOnlySpan<byte> bytes)
+    private void WriteThroughBuffer(PendingWrite write)
     {
-        var buffer = GetPath(fullName, FileIntent.Buffer);
-        using (var stream = new FileStream(buffer, FileMode.Create, FileAccess.Write, FileShare.None))
+        using (var stream = OpenForWriting(write.Buffer))
         {
-            stream.Write(bytes);
+            stream.Write(write.Bytes);
             // On the disk before it replaces anything, so a crash leaves the old or the new version whole; a flush
             // that fails fails the write here, before the target is touched.
             stream.Flush(flushToDisk: true);
         }
-        var target = GetPath(fullName, FileIntent.Target);
-        KeepBrokenTargetAside(fullName, target);
-        if (File.Exists(target))
-            File.Replace(buffer, target, GetPath(fullName, FileIntent.Backup), ignoreMetadataErrors: true);
+        KeepBrokenTargetAside(write.FullName, write.Target);
+        if (File.Exists(write.Target))
+            File.Replace(write.Buffer, write.Target, write.Backup, ignoreMetadataErrors: true);
         else
-            File.Move(buffer, target);
+            File.Move(write.Buffer, write.Target);
     }
 
     // The device failed on the buffer: the slot goes straight into its file. The old file becomes the backup first
     // (or is kept aside when it could not be read), so a write failing half-way never takes the last good version.
-    private bool WriteDirectly(string fullName, ReadOnlySpan<byte> bytes, IOException bufferError)
+    private bool WriteDirectly(PendingWrite write, IOException bufferError)
     {
-        var target = GetPath(fullName, FileIntent.Target);
+        var fullName = write.FullName;
+        var target = write.Target;
         var targetTouched = false;
         try
         {
             KeepBrokenTargetAside(fullName, target);
             if (File.Exists(target))
-                CopyToDisk(target, GetPath(fullName, FileIntent.Backup));
+                CopyToDisk(target, write.Backup);
             targetTouched = true;
-            using var stream = new FileStream(target, FileMode.Create, FileAccess.Write, FileShare.None);
-            stream.Write(bytes);
+            using var stream = OpenForWriting(target);
+            stream.Write(write.Bytes);
             stream.Flush(flushToDisk: true);
             return true;
         }
@@ -338,6 +401,9 @@ public sealed class LocalDistributor : Distributor
         brokenTargets.Remove(fullName);
     }
 
+    // The bytes are whole already: a stream buffer would only copy them once more.
+    private static FileStream OpenForWriting(string path) => new(path, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
+
     private static void CopyToDisk(string source, string destination)
     {
         using var from = new FileStream(source, FileMode.Open, FileAccess.Read, FileShare.Read);
@@ -363,25 +429,25 @@ public sealed class LocalDistributor : Distributor
     }
 
     // A folder where one of a slot's files belongs fails every pass the same way: said once, clearly.
-    private void ReportFailure(string fullName, Exception e)
+    private void ReportFailure(PendingWrite write, Exception e)
     {
-        var folder = FolderInTheWay(fullName);
+        var fullName = write.FullName;
+        var folder = FolderInTheWay(write);
         if (folder == null)
             LogError($"{fullName} is not saved: {e.Message}");
         else if (foldersInTheWay.Add(fullName))
             LogError($"{fullName} is not saved: a folder stands where its file {Path.GetFileName(folder)} belongs; the slot stays unsaved while it is there");
     }
 
-    private string? FolderInTheWay(string fullName)
+    private static string? FolderInTheWay(PendingWrite write)
     {
-        var target = GetPath(fullName, FileIntent.Target);
-        string[] paths = [target, GetPath(fullName, FileIntent.Backup), GetPath(fullName, FileIntent.Buffer), target + CorruptSuffix];
+        string[] paths = [write.Target, write.Backup, write.Buffer, write.Target + CorruptSuffix];
         return paths.FirstOrDefault(Directory.Exists);
     }
 
-    private void DeleteBuffer(string fullName)
+    private void DeleteBuffer(PendingWrite write)
     {
-        var buffer = GetPath(fullName, FileIntent.Buffer);
+        var buffer = write.Buffer;
         // Nothing was written, or a folder stands there.
         if (!File.Exists(buffer))
             return;
@@ -391,7 +457,40 @@ public sealed class LocalDistributor : Distributor
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Warn($"{fullName}{fileExtensionBuffer} cannot be deleted: {e.Message}");
+            Warn($"{write.FullName}{fileExtensionBuffer} cannot be deleted: {e.Message}");
         }
+    }
+
+    /// <summary>One slot of a pass: its bytes, its files and, once the worker is done, what became of it.</summary>
+    private sealed class PendingWrite
+    {
+        public MemoryStream Content { get; } = new();
+
+        public string FullName { get; private set; } = string.Empty;
+
+        public Slot? Slot { get; private set; }
+
+        public string Target { get; private set; } = string.Empty;
+
+        public string Backup { get; private set; } = string.Empty;
+
+        public string Buffer { get; private set; } = string.Empty;
+
+        public SaveOutcome Outcome { get; set; }
+
+        public ReadOnlySpan<byte> Bytes => new(Content.GetBuffer(), 0, (int)Content.Length);
+
+        public void Prepare(string fullName, Slot slot, string target, string backup, string buffer)
+        {
+            FullName = fullName;
+            Slot = slot;
+            Target = target;
+            Backup = backup;
+            Buffer = buffer;
+            // Until the worker says otherwise: a batch that fails as a whole leaves the slot dirty.
+            Outcome = SaveOutcome.Failed;
+        }
+
+        public void Release() => Slot = null;
     }
 }

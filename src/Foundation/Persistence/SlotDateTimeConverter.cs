@@ -1,4 +1,5 @@
 using System.Globalization;
+using Morvenix.Helpers.Reactive;
 using Newtonsoft.Json;
 
 namespace Foundation.Persistence;
@@ -8,7 +9,7 @@ namespace Foundation.Persistence;
 /// converted; tick 0 ("unset") is written and read as tick 0 whatever its kind, so no offset ever moves it.
 /// Text with an offset or without a zone (files written before) is read as the same instant in UTC.
 /// </summary>
-internal sealed class SlotDateTimeConverter : JsonConverter
+internal sealed class SlotDateTimeConverter : JsonConverter, IReactiveValueConverter<DateTime>
 {
     private const string UtcFormat = "yyyy-MM-dd'T'HH:mm:ss.FFFFFFF'Z'";
 
@@ -16,13 +17,18 @@ internal sealed class SlotDateTimeConverter : JsonConverter
 
     public override void WriteJson(JsonWriter writer, object? value, JsonSerializer serializer)
     {
-        if (value is not DateTime dateTime)
-        {
+        if (value is DateTime dateTime)
+            WriteValue(writer, dateTime, serializer);
+        else
             writer.WriteNull();
-            return;
-        }
-        var utc = ToUtc(dateTime);
-        if (writer is JsonTextWriter)
+    }
+
+    public void WriteValue(JsonWriter writer, DateTime value, JsonSerializer serializer)
+    {
+        var utc = ToUtc(value);
+        if (writer is SlotTextWriter slotWriter)
+            WriteText(slotWriter, utc);
+        else if (writer is JsonTextWriter)
             writer.WriteValue(utc.ToString(UtcFormat, CultureInfo.InvariantCulture));
         else
             writer.WriteValue(utc);
@@ -46,6 +52,15 @@ internal sealed class SlotDateTimeConverter : JsonConverter
             default:
                 throw new JsonSerializationException($"{reader.TokenType} at {reader.Path} is not a date-time");
         }
+    }
+
+    private static void WriteText(SlotTextWriter writer, DateTime utc)
+    {
+        Span<char> text = stackalloc char[UtcFormat.Length];
+        if (utc.TryFormat(text, out var length, UtcFormat, CultureInfo.InvariantCulture))
+            writer.WritePlainString(text[..length]);
+        else
+            writer.WriteValue(utc.ToString(UtcFormat, CultureInfo.InvariantCulture));
     }
 
     private static DateTime Unset => new(0, DateTimeKind.Utc);

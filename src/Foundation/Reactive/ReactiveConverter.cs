@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Engine.Diagnostics;
 using Newtonsoft.Json;
 
@@ -6,14 +7,22 @@ namespace Morvenix.Helpers.Reactive;
 /// <summary>
 /// Writes a reactive value as its plain value and reads it back into the existing reactive object through the
 /// silent untyped setter, so loading raises nothing. Records, lists and dictionaries are left to the serializer.
+/// Each reactive type gets a codec once, for its value type: numbers, booleans and strings go straight to the
+/// writer and come straight from the reader, a value type with a converter of its own (a date-time) goes to that
+/// converter, typed when it is an <see cref="IReactiveValueConverter{T}"/>; only other value types take the
+/// serializer's way. The codecs depend on the serializer's converters, so one converter serves one serializer.
 /// </summary>
 public sealed class ReactiveConverter : JsonConverter
 {
+    private static readonly ConcurrentDictionary<Type, bool> Convertible = new();
+
+    private readonly ConcurrentDictionary<Type, ReactiveCodec?> codecs = new();
+
     public override void WriteJson(JsonWriter writer, object? value, JsonSerializer serializer)
     {
-        if (value is IReadOnlyReactive reactive && !ReferenceEquals(reactive.Value, value))
+        if (value is IReadOnlyReactive reactive && !ReferenceEquals(reactive.Value, value) && GetCodec(value.GetType(), serializer) is { } codec)
         {
-            serializer.Serialize(writer, reactive.Value, ReactiveUtility.GetReactiveValueType(value.GetType()));
+            codec.Write(writer, reactive, serializer);
             return;
         }
 
@@ -24,17 +33,17 @@ public sealed class ReactiveConverter : JsonConverter
 
     public override object? ReadJson(JsonReader reader, Type objectType, object? existingValue, JsonSerializer serializer)
     {
-        var valueType = ReactiveUtility.GetReactiveValueType(objectType);
-        if (existingValue is IReadWriteReactive existing && valueType != null)
+        var codec = GetCodec(objectType, serializer);
+        if (existingValue is IReadWriteReactive existing && codec != null)
         {
-            existing.Value = serializer.Deserialize(reader, valueType);
+            existing.Value = codec.Read(reader, serializer);
             return existingValue;
         }
 
         var created = CreateForDictionaryValue(objectType);
         if (created != null)
         {
-            created.Value = serializer.Deserialize(reader, valueType!);
+            created.Value = codec!.Read(reader, serializer);
             return created;
         }
 
@@ -43,11 +52,11 @@ public sealed class ReactiveConverter : JsonConverter
         return null;
     }
 
-    public override bool CanConvert(Type objectType)
+    public override bool CanConvert(Type objectType) => Convertible.GetOrAdd(objectType, static type =>
     {
-        var valueType = ReactiveUtility.GetReactiveValueType(objectType);
-        return valueType != null && !valueType.IsAssignableFrom(objectType);
-    }
+        var valueType = ReactiveUtility.GetReactiveValueType(type);
+        return valueType != null && !valueType.IsAssignableFrom(type);
+    });
 
     // Values of reactive dictionaries have no existing object; the reader creates them anew.
     private static IReadWriteReactive? CreateForDictionaryValue(Type objectType)
@@ -63,5 +72,14 @@ public sealed class ReactiveConverter : JsonConverter
         if (objectType == typeof(ReactiveValue<bool>))
             return new ReactiveValue<bool>();
         return null;
+    }
+
+    private ReactiveCodec? GetCodec(Type reactiveType, JsonSerializer serializer)
+    {
+        if (codecs.TryGetValue(reactiveType, out var codec))
+            return codec;
+        var valueType = ReactiveUtility.GetReactiveValueType(reactiveType);
+        codec = valueType == null ? null : ReactiveCodec.Create(valueType, serializer);
+        return codecs.GetOrAdd(reactiveType, codec);
     }
 }

@@ -13,6 +13,7 @@ public static class ReactiveUtility
     private const BindingFlags InstanceFields = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldsByType = new();
+    private static readonly ConcurrentDictionary<Type, Type?> ValueTypes = new();
     private static readonly MethodInfo MakeOneArgumentCallMethod =
         typeof(ReactiveUtility).GetMethod(nameof(MakeOneArgumentCall), BindingFlags.NonPublic | BindingFlags.Static)!;
     private static readonly MethodInfo MakeTwoArgumentsCallMethod =
@@ -43,8 +44,10 @@ public static class ReactiveUtility
     public static void WrapAllReactiveFields<T>(IReadOnlyReactive<T> self) =>
         ListenAllReactiveFields(self, () => self.OnChanged.Invoke(self.Value), listen: true);
 
-    /// <summary>The T of the first <see cref="IReadOnlyReactive{T}"/> or <see cref="IReadWriteReactive{T}"/> the type implements; null when none.</summary>
-    public static Type? GetReactiveValueType(Type reactiveType)
+    /// <summary>The T of the first <see cref="IReadOnlyReactive{T}"/> or <see cref="IReadWriteReactive{T}"/> the type implements; null when none. Found once per type.</summary>
+    public static Type? GetReactiveValueType(Type reactiveType) => ValueTypes.GetOrAdd(reactiveType, FindReactiveValueType);
+
+    private static Type? FindReactiveValueType(Type reactiveType)
     {
         try
         {

@@ -3,6 +3,7 @@ using Engine.Injection;
 using Engine.Scenes;
 using Engine.UI.Controls;
 using Foundation.Localization;
+using Framework.Ads;
 using Newtonsoft.Json;
 
 namespace Framework.Trade;
@@ -54,12 +55,20 @@ public class TradeButton : Component
     private readonly System.Action updateAvailable;
 
     [NonSerialized]
+    private readonly Action<bool> updateMoneyOnBypass;
+
+    // Resolved only for an ad price, whose text follows the rewarded bypass flag; other buttons need no ads controller.
+    [NonSerialized]
+    private AdsController? ads;
+
+    [NonSerialized]
     private bool awoken;
 
     public TradeButton()
     {
         tradeCall = Trade;
         updateAvailable = UpdateAvailableUI;
+        updateMoneyOnBypass = UpdateMoneyUI;
     }
 
     /// <summary>The label whose argument 0 shows the price.</summary>
@@ -176,13 +185,17 @@ public class TradeButton : Component
         button?.OnClick.AddListener(tradeCall);
     }
 
-    // A rewarded-video price also follows the ads controller's bypass flag (UpdateMoneyUI(bool) on its change);
-    // that listener is added here, and removed on destruction, together with the ads controller.
-    protected override void Start() => SetMoney(money);
+    protected override void Start()
+    {
+        SetMoney(money);
+        if (money is MoneyAds && container.TryResolve(out ads))
+            ads.IsRewardedVideoBypass.OnChanged.AddListener(updateMoneyOnBypass);
+    }
 
     protected override void OnDestroy()
     {
         button?.OnClick.RemoveListener(tradeCall);
+        ads?.IsRewardedVideoBypass.OnChanged.RemoveListener(updateMoneyOnBypass);
         if (money != null && trade != null)
             trade.ForgetChanged(money.Currency, updateAvailable);
     }

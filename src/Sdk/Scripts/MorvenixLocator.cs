@@ -28,6 +28,9 @@ public static class MorvenixLocator
         return _instance = new DummyPlugin();
     }
 
+    /// <summary>Makes <paramref name="plugin"/> the facade of the run (tests of the SDK's callers).</summary>
+    internal static void Use(IMorvenix plugin) => _instance = plugin;
+
     /// <summary>Forgets the cached facade and consent holder (tests start a new run).</summary>
     internal static void Reset()
     {

@@ -11,6 +11,9 @@ public sealed class CatalogProduct
     /// <summary>The product's ids in particular stores, in the order authored.</summary>
     public List<CatalogStoreId> storeIds = new();
 
+    /// <summary>The App Store price tier (0 free, 1 $0.99, ...), by which prices are shown where there is no store.</summary>
+    public int applePriceTier;
+
     public string title = string.Empty;
     public string description = string.Empty;
     public decimal price;

@@ -1,3 +1,4 @@
+using Engine.App;
 using Engine.Hosting;
 using Engine.Loop;
 using Engine.Scenes;
@@ -34,5 +35,25 @@ public class SteadyStateAllocationTests
 
         Assert.Equal(0, allocated);
         Assert.All(waits, w => Assert.False(w.IsCompleted));
+    }
+
+    [Fact]
+    public void Reporting_an_unchanged_focus_and_pause_allocates_nothing()
+    {
+        using var host = new HeadlessHost();
+        new Node("root").AddComponent<Mover>();
+        Application.SetFocused(true);
+        Application.SetPaused(false);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            // What the window reports every frame.
+            Application.SetFocused(true);
+            Application.SetPaused(false);
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
     }
 }

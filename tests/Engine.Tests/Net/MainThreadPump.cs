@@ -7,14 +7,8 @@ public static class MainThreadPump
 {
     public static T Run<T>(Task<T> task, double timeoutSeconds = 10)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(timeoutSeconds);
-        while (!task.IsCompleted)
-        {
-            if (DateTime.UtcNow > deadline)
-                throw new TimeoutException("the task did not complete");
-            Thread.Sleep(1);
-            MainThread.Drain();
-        }
+        if (!MainThread.RunUntil(() => task.IsCompleted, TimeSpan.FromSeconds(timeoutSeconds)))
+            throw new TimeoutException("the task did not complete");
         return task.GetAwaiter().GetResult();
     }
 }

@@ -34,6 +34,7 @@ public sealed class LastPassTests : IDisposable
         trade.Money.Add("Soft", new ReactiveValue<double>(1));
         host.Step(1.1f);
         host.Step();
+        storage.Distributors[0].WaitForPass();
         Assert.Contains("\"Soft\": 1.0", File.ReadAllText(scope.PathOf("Trade.slot")));
 
         trade.Money["Soft"]!.Value = 2;

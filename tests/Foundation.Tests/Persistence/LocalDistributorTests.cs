@@ -483,6 +483,7 @@ public sealed class LocalDistributorTests : IDisposable
         note.Text.Value = "three";
         host.Step(1.1f);
         host.Step();
+        distributor.WaitForPass();
         Assert.Contains("\"three\"", File.ReadAllText(scope.PathOf("Note.slot")));
         Assert.Equal("three", note.Text.Value);
         Assert.DoesNotContain("Multiple states resolution is not implemented", scope.Logs.Messages(LogType.Error).Select(m => m.Replace("Storage: ", "")));

@@ -41,9 +41,9 @@ public sealed class StorageTests : IDisposable
         var locations = storage.Get<LocationsSlot>(null)!;
         Assert.Equal(["Beach"], locations.OwnedLocations.Select(l => l.Value));
         Assert.Same(storage.State, storage.States.Single());
-        // The filled list marked its slot dirty, so the first pass has written it again (and kept the old one).
+        // The filled list marked its slot dirty, so the first pass has taken it; its worker writes it again (and
+        // keeps the old one).
         Assert.False(locations.IsDirty(0));
-        Assert.Equal(["Locations.backup", "Locations.slot"], scope.FileNames());
         var log = scope.Logs.Messages(LogType.Log).ToList();
         Assert.Equal(
             [
@@ -55,6 +55,9 @@ public sealed class StorageTests : IDisposable
             ],
             log.Take(5));
         Assert.Equal("Storage: Progress distributing is started for: Primary", log.Last());
+        storage.Distributors[0].WaitForPass();
+        Assert.Equal(["Locations.backup", "Locations.slot"], scope.FileNames());
+        Assert.False(locations.IsDirty(0));
         Assert.DoesNotContain(scope.Logs.Entries, e => e.Message.Contains(Key, StringComparison.Ordinal));
     }
 
@@ -95,6 +98,7 @@ public sealed class StorageTests : IDisposable
         Engine.Timing.EngineTime.TimeScale = 0;
         host.Step(0.6f);
         host.Step();
+        storage.Distributors[0].WaitForPass();
         Assert.Equal(["Trade.slot"], scope.FileNames());
 
         trade.Money["Soft"]!.Value = 2;
@@ -103,6 +107,7 @@ public sealed class StorageTests : IDisposable
         Assert.Equal(["Trade.slot"], scope.FileNames());
         host.Step(1f);
         host.Step();
+        storage.Distributors[0].WaitForPass();
         Assert.Equal(["Trade.backup", "Trade.slot"], scope.FileNames());
         Assert.Contains("\"Soft\": 3.0", File.ReadAllText(scope.PathOf("Trade.slot")));
     }
@@ -243,6 +248,7 @@ public sealed class StorageTests : IDisposable
         storage.Get<TradeSlot>(null)!.Money.Add("Soft", new ReactiveValue<double>(5));
         host.Step(1.1f);
         host.Step();
+        distributor.WaitForPass();
         Assert.Contains("\"Soft\": 5.0", File.ReadAllText(scope.PathOf("Trade.slot")));
     }
 

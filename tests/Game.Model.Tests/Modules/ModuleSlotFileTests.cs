@@ -16,10 +16,13 @@ public sealed class ModuleSlotFileTests : ModulesFixture
             Directory.Delete(folder, recursive: true);
     }
 
+    private LocalDistributor? distributor;
+
     private LocationSlot StartStorage()
     {
         var storage = new Storage(0, "test key", Storage.SecurityBehaviour.Never);
-        storage.InitBegin().AddSlot(_ => new LocationSlot()).AddDistributor(new LocalDistributor(1, ".slot", folder)).InitEnd();
+        distributor = new LocalDistributor(1, ".slot", folder);
+        storage.InitBegin().AddSlot(_ => new LocationSlot()).AddDistributor(distributor).InitEnd();
         return storage.Get<LocationSlot>(Inn.Name)!;
     }
 
@@ -46,6 +49,8 @@ public sealed class ModuleSlotFileTests : ModulesFixture
 
         Host.Step(1.1f);
         Host.Step();
+        // The pass writes its files on a worker.
+        distributor!.WaitForPass();
         var file = JObject.Parse(File.ReadAllText(Path.Combine(folder, "Location_" + Inn.Name + ".slot")));
 
         Assert.True(JToken.DeepEquals(JObject.Parse("""{ "Kitchen": { "Level": 1.0 }, "Kitchen_1": { "Level": 2.0 } }"""), file["ModuleParams"]));

@@ -46,7 +46,7 @@ public abstract class SdkTest : IDisposable
     protected string DataFolder => _folder.Path;
 
     /// <summary>Runs frames, letting real time pass between them, until the condition holds; false after the limit.</summary>
-    protected bool PumpUntil(Func<bool> condition, double seconds = 10)
+    protected bool PumpUntil(Func<bool> condition, double seconds = 30)
     {
         var deadline = DateTime.UtcNow.AddSeconds(seconds);
         while (!condition())

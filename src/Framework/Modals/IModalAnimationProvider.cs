@@ -1,0 +1,8 @@
+namespace Framework.Modals;
+
+/// <summary>Plays a window's closing animation for <see cref="CanvasModal"/>.</summary>
+public interface IModalAnimationProvider
+{
+    /// <summary>Starts the hide animation and returns its length in seconds.</summary>
+    float Hide();
+}

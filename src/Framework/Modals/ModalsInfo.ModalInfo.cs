@@ -1,0 +1,82 @@
+using System.Runtime.Serialization;
+using Engine.Assets;
+using Engine.Diagnostics;
+using Engine.Scenes;
+using Newtonsoft.Json;
+
+namespace Framework.Modals;
+
+public sealed partial class ModalsInfo
+{
+    /// <summary>
+    /// One listed window: a reference to a component on the root of a window template. In a file it is the
+    /// template's content path ("template": "ui/Modals/Bank"), which stands for the window component on that root;
+    /// the template is looked up on first use.
+    /// </summary>
+    public sealed class ModalInfo : IModalInfo
+    {
+        [JsonProperty("template")]
+        private string? templatePath;
+
+        [JsonIgnore]
+        private Component? template;
+
+        [JsonIgnore]
+        private bool looked;
+
+        public ModalInfo()
+        {
+        }
+
+        /// <summary>An entry naming a template at a content path (one registered in code, or a file).</summary>
+        public ModalInfo(string templatePath) => this.templatePath = templatePath;
+
+        /// <summary>An entry referring to a component of a template made in code.</summary>
+        public ModalInfo(Component template)
+        {
+            this.template = template;
+            looked = true;
+        }
+
+        /// <summary>The referenced component as a window; null when it is not one or nothing is referenced.</summary>
+        [JsonIgnore]
+        public IModal? Template => Reference as IModal;
+
+        [JsonIgnore]
+        private Component? Reference
+        {
+            get
+            {
+                if (!looked)
+                {
+                    looked = true;
+                    template = Look(templatePath);
+                }
+                return template;
+            }
+        }
+
+        public override string ToString() => Reference?.Node.Name ?? templatePath ?? "(no template)";
+
+        private static Component? Look(string? path)
+        {
+            if (string.IsNullOrWhiteSpace(path))
+                return null;
+            var root = Resources.Load<Node>(path);
+            if (root?.GetComponent<IModal>() is Component window)
+                return window;
+            Log.Error(string.Format("{0}: {1}", nameof(ModalsInfo), root == null
+                ? $"no window template at '{path}'"
+                : $"the template at '{path}' has no window component"));
+            return null;
+        }
+
+        // Before saving: a reference to something that is not a window moves to the window on the same object, or is cleared.
+        [OnSerializing]
+        private void OnBeforeSerialize(StreamingContext context)
+        {
+            if (Reference is { } reference and not IModal)
+                template = reference.GetComponent<IModal>() as Component;
+        }
+    }
+}
