@@ -111,6 +111,8 @@ public static class DesktopApp
                 interfacePass.Dispose();
                 worldPass.Dispose();
             };
+            var services = ServicesBoot.Start();
+            host.Closing += services.Dispose;
             UiDemo.Tapping = commandLine.Has(UiDemo.TapSwitch);
             if (commandLine.Has(ModalsDemo.Switch))
             {
@@ -119,8 +121,7 @@ public static class DesktopApp
             }
             else
                 OpenScene(commandLine.Scene);
-            var services = ServicesBoot.Start();
-            host.Closing += services.Dispose;
+            ServicesBoot.EnsureEventSystem();
             StoreSwitches.Apply(commandLine.Value(StoreSwitches.StoreFlag), commandLine.Value(StoreSwitches.BuyFlag));
             ScriptedKeys.Attach(host, commandLine.Value(ScriptedKeys.Flag));
             ScriptedTaps.Attach(host, commandLine.Value(ScriptedTaps.Flag));
@@ -134,15 +135,19 @@ public static class DesktopApp
         }
     }
 
-    // A scene that cannot be read (its file broken since the command line looked) leaves the boot screen.
+    // Beside the scene the services started in, and made the active one. A scene that cannot be read (its file broken
+    // since the command line looked) leaves the boot screen.
     private static void OpenScene(string name)
     {
         Log.Info($"{Owner}: opening scene '{name}'");
-        if (SceneManager.LoadScene(name) == null && name != CommandLine.BootScene)
+        var scene = SceneManager.LoadScene(name, additive: true);
+        if (scene == null && name != CommandLine.BootScene)
         {
             Log.Error($"{Owner}: scene '{name}' could not be opened; showing the boot screen");
-            SceneManager.LoadScene(CommandLine.BootScene);
+            scene = SceneManager.LoadScene(CommandLine.BootScene, additive: true);
         }
+        if (scene != null)
+            SceneManager.ActiveScene = scene;
     }
 
     // The previous log moves aside first. Without a writable data folder the game still runs; the log then goes

@@ -12,8 +12,9 @@ namespace Desktop;
 
 /// <summary>
 /// The services SDK in the boot: its scene object with the plugin (which starts the consent flow) and the debug
-/// console, closed until the back-quote key opens it, drawn by the debug overlay above everything else. Where the
-/// scene has no event system it adds one, so the consent dialog can be answered.
+/// console, closed until the back-quote key opens it, drawn by the debug overlay above everything else. It starts
+/// before the first scene opens, so the scene's components find the SDK; where that scene has no event system it
+/// adds one, so the consent dialog can be answered.
 /// </summary>
 public sealed class ServicesBoot : IDisposable
 {
@@ -26,8 +27,6 @@ public sealed class ServicesBoot : IDisposable
 
     private ServicesBoot()
     {
-        if (SceneManager.FindComponent<EventSystem>(includeInactive: true) == null)
-            new Node(nameof(EventSystem)).AddComponent<EventSystem>();
         _font = FontLoader.Load(Path.Combine(Resources.ContentRoot, "fonts", "DejaVuSans.ttf"), OverlayFontSize);
         _overlay = DebugOverlayRenderer.Install(_font);
 
@@ -44,6 +43,13 @@ public sealed class ServicesBoot : IDisposable
     }
 
     public static ServicesBoot Start() => new();
+
+    /// <summary>Adds an event system unless the loaded scenes have one.</summary>
+    public static void EnsureEventSystem()
+    {
+        if (SceneManager.FindComponent<EventSystem>(includeInactive: true) == null)
+            new Node(nameof(EventSystem)).AddComponent<EventSystem>();
+    }
 
     public void Dispose()
     {
