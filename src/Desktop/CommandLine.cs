@@ -19,9 +19,6 @@ public sealed class CommandLine
     public const string HelpFlag = "--help";
     public const string SceneFlag = "--scene";
 
-    /// <summary>The scene shown when the command line names none.</summary>
-    public const string BootScene = "boot";
-
     private const int MaxWindowSide = 16384;
 
     /// <summary>Every flag, in the order <c>--help</c> lists them.</summary>
@@ -34,7 +31,7 @@ public sealed class CommandLine
         new(SceneFlag, "NAME", "open the scene content/scenes/NAME.json instead of the boot screen", CheckScene),
         new(UiDemo.Switch, null, $"short for {SceneFlag} {UiDemo.SceneName}: the interface demo screen"),
         new(UiDemo.TapSwitch, null, "with the interface demo: click the demo's button once through the window's input"),
-        new(WorldDemo.Switch, null, $"short for {SceneFlag} {WorldDemo.SceneName}: the world demo (boxes, a capsule, a label and a pointing finger on the ground, a bobbing box and a door that opens; a click paints a box green)"),
+        new(WorldDemo.Switch, null, $"short for {SceneFlag} {WorldDemo.SceneName}: the world demo (boxes, a capsule, a label and a pointing finger on the ground, a bobbing box and a door that opens; a click paints a box green, a click on the ground walks a capsule there)"),
         new(ModalsDemo.Switch, null, "show the window demo (three windows stacked on the modal stack, the top one then closing with its animation) instead of the boot screen"),
         new(ConsentRegion.Flag, "REPLY", "answer the consent dialog's region check with REPLY (as \"1,DE\") instead of asking a server"),
         new(ScriptedKeys.Flag, "FRAMES", "press the console key (back quote) at each of the comma-separated frames"),
@@ -88,7 +85,7 @@ public sealed class CommandLine
 
     /// <summary>The scene to open: the one <see cref="SceneFlag"/> names, else a demo's short form, else the boot scene.</summary>
     public string Scene => Value(SceneFlag)
-        ?? (Has(UiDemo.Switch) ? UiDemo.SceneName : Has(WorldDemo.Switch) ? WorldDemo.SceneName : BootScene);
+        ?? (Has(UiDemo.Switch) ? UiDemo.SceneName : Has(WorldDemo.Switch) ? WorldDemo.SceneName : BootScene.SceneName);
 
     /// <summary>True when the switch was given.</summary>
     public bool Has(string flag) => _switches.Contains(flag);

@@ -113,19 +113,19 @@ public static class DesktopApp
             };
             var services = ServicesBoot.Start();
             host.Closing += services.Dispose;
+            StoreSwitches.Apply(commandLine.Value(StoreSwitches.StoreFlag));
+            ScriptedKeys.Attach(host, commandLine.Value(ScriptedKeys.Flag));
+            ScriptedTaps.Attach(host, commandLine.Value(ScriptedTaps.Flag));
+            RewardedShow.Attach(commandLine.Has(RewardedShow.Flag));
             UiDemo.Tapping = commandLine.Has(UiDemo.TapSwitch);
             if (commandLine.Has(ModalsDemo.Switch))
             {
                 var modals = ModalsDemo.Start();
                 host.Closing += modals.Dispose;
             }
-            else
-                OpenScene(commandLine.Scene);
+            else if (OpenScene(commandLine.Scene) is { } scene && BootScene.ControllerOf(scene) is { } game)
+                StoreSwitches.Attach(game, commandLine.Value(StoreSwitches.StoreFlag), commandLine.Value(StoreSwitches.BuyFlag));
             ServicesBoot.EnsureEventSystem();
-            StoreSwitches.Apply(commandLine.Value(StoreSwitches.StoreFlag), commandLine.Value(StoreSwitches.BuyFlag));
-            ScriptedKeys.Attach(host, commandLine.Value(ScriptedKeys.Flag));
-            ScriptedTaps.Attach(host, commandLine.Value(ScriptedTaps.Flag));
-            RewardedShow.Attach(commandLine.Has(RewardedShow.Flag));
             return host.Run();
         }
         catch (Exception e)
@@ -136,18 +136,19 @@ public static class DesktopApp
     }
 
     // Beside the scene the services started in, and made the active one. A scene that cannot be read (its file broken
-    // since the command line looked) leaves the boot screen.
-    private static void OpenScene(string name)
+    // since the command line looked) leaves the boot scene.
+    private static Scene? OpenScene(string name)
     {
         Log.Info($"{Owner}: opening scene '{name}'");
         var scene = SceneManager.LoadScene(name, additive: true);
-        if (scene == null && name != CommandLine.BootScene)
+        if (scene == null && name != BootScene.SceneName)
         {
-            Log.Error($"{Owner}: scene '{name}' could not be opened; showing the boot screen");
-            scene = SceneManager.LoadScene(CommandLine.BootScene, additive: true);
+            Log.Error($"{Owner}: scene '{name}' could not be opened; showing the boot scene");
+            scene = SceneManager.LoadScene(BootScene.SceneName, additive: true);
         }
         if (scene != null)
             SceneManager.ActiveScene = scene;
+        return scene;
     }
 
     // The previous log moves aside first. Without a writable data folder the game still runs; the log then goes

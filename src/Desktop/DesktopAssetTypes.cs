@@ -12,6 +12,8 @@ public static class DesktopAssetTypes
         AssetTypes.Register<WorldDemoRecolour>();
         AssetTypes.Register<WorldDemoPlaces>();
         AssetTypes.Register<WorldDemoDoorSwitch>();
+        AssetTypes.Register<WorldDemoWalkTarget>();
+        AssetTypes.Register<WorldDemoWalker>();
         AssetTypes.Register<UiDemoBell>();
         AssetTypes.Register<UiDemoLayout>();
         AssetTypes.Register<UiDemoStyles>();

@@ -7,7 +7,8 @@ namespace Desktop;
 /// a ground plane with three coloured boxes, a capsule, a rich-text label, a bobbing box and a door that opens and
 /// shuts, seen through an orthographic camera at the game's angle, and a pointing finger drawn over the red box by
 /// an overlay camera in the main camera's stack. A click on a box (through the camera's raycaster) paints it
-/// <see cref="ClickedColor"/>, and the next click back (<see cref="WorldDemoRecolour"/>).
+/// <see cref="ClickedColor"/>, and the next click back (<see cref="WorldDemoRecolour"/>); a click on the ground sends a
+/// walker there, round the boxes and a wall (<see cref="WorldDemoWalk"/>).
 /// </summary>
 public static class WorldDemo
 {

@@ -1,3 +1,4 @@
+using Core.Time.Data;
 using Engine.Assets;
 using Framework.Ads;
 using Framework.Analytics;
@@ -15,6 +16,7 @@ public static class FrameworkAssetTypes
     /// <summary>Adds them to the allow-list; calling it again changes nothing.</summary>
     public static void Register()
     {
+        AssetTypes.Register<TimeInfo>();
         AssetTypes.Register<TradeInfo>();
         AssetTypes.Register<MoneySoft>();
         AssetTypes.Register<MoneyHard>();

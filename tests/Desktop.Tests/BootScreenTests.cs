@@ -38,6 +38,16 @@ public sealed class BootScreenTests(BootRunFixture run) : IClassFixture<BootRunF
     }
 
     [Fact]
+    public void AFreshDataFolderReachesPlayAndKeepsTheSavedSlotsThere()
+    {
+        var text = File.ReadAllText(Path.Combine(run.DataDir, DesktopApp.LogFileName));
+        // Without a region answer the consent flow ends at once, and the shipped tables and the storage are ready.
+        Assert.Matches(@"ControllerScope: play begins after \d+ frames", text);
+        Assert.DoesNotContain("DataScope: ", text);
+        Assert.True(File.Exists(Path.Combine(run.DataDir, "Trade.slot")), text);
+    }
+
+    [Fact]
     public void WhatTheGameReportsToTheAnalyticsSdksIsWrittenInTheDataFolderWithoutItsKeys()
     {
         var path = Path.Combine(run.DataDir, "analytics.jsonl");

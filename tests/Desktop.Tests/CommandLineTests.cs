@@ -19,11 +19,11 @@ public sealed class CommandLineTests
     }
 
     [Theory]
-    [InlineData("", CommandLine.BootScene)]
+    [InlineData("", BootScene.SceneName)]
     [InlineData(UiDemo.Switch, UiDemo.SceneName)]
     [InlineData(WorldDemo.Switch, WorldDemo.SceneName)]
     [InlineData("--scene|world-demo", WorldDemo.SceneName)]
-    [InlineData("--scene|boot|" + UiDemo.Switch, CommandLine.BootScene)]
+    [InlineData("--scene|Boot|" + UiDemo.Switch, BootScene.SceneName)]
     public void TheSceneIsTheOneNamedElseADemosShortFormElseTheBootScene(string line, string scene)
     {
         var parsed = CommandLine.Parse(line.Length == 0 ? [] : line.Split('|'));

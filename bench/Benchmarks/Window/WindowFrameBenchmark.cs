@@ -46,7 +46,7 @@ public class WindowFrameBenchmark
         DesktopApp.RegisterTypes();
         _interface = UiRenderer.Attach();
         _world = WorldRenderer.Attach();
-        _scene = SceneManager.LoadScene(Screen == Shown.Boot ? Desktop.CommandLine.BootScene : UiDemo.SceneName)
+        _scene = SceneManager.LoadScene(Screen == Shown.Boot ? BootScene.SceneName : UiDemo.SceneName)
             ?? throw new InvalidOperationException("the scene did not load");
         for (var i = 0; i < 200; i++)
             _host.RunFrame();

@@ -5,6 +5,7 @@ using Engine.Behaviours;
 using Engine.Input;
 using Engine.Loop;
 using Engine.Mathematics;
+using Engine.Navigation;
 using Engine.Particles;
 using Engine.Physics;
 using Engine.SceneFiles;
@@ -45,6 +46,7 @@ internal static class EngineState
         Camera.ResetAll();
         WorldSystem.Reset();
         PhysicsWorld.Reset();
+        NavMesh.Reset();
         WorldLighting.Reset();
         InterfaceParticles.Reset();
         EngineRandom.Reset();

@@ -94,9 +94,9 @@ public static class ConsentTemplates
     // A full-screen step: a shade that takes every tap, and a paper panel of the given height in the middle.
     private static (Node Step, Node Panel) Step(Node root, string name, float height)
     {
-        var step = Rect(root, name, Vector2.Zero, Vector2.One);
+        var step = UiNodes.Rect(root, name, Vector2.Zero, Vector2.One);
         step.AddComponent<Image>().Color = Shade;
-        var panel = Rect(step, "Panel", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
+        var panel = UiNodes.Rect(step, "Panel", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
         panel.RectTransform!.SizeDelta = new Vector2(940, height);
         panel.AddComponent<Image>().Color = Paper;
         return (step, panel);
@@ -104,7 +104,7 @@ public static class ConsentTemplates
 
     private static RichTextLabel Text(Node parent, string name, (float Top, float Height) band, float size, MessageCode? code, string english)
     {
-        var node = Rect(parent, name, new Vector2(0, 1), new Vector2(1, 1));
+        var node = UiNodes.Rect(parent, name, new Vector2(0, 1), new Vector2(1, 1));
         Place(node, band, 50);
         var label = node.AddComponent<RichTextLabel>();
         label.FontSize = size;
@@ -129,7 +129,7 @@ public static class ConsentTemplates
 
     private static Button ButtonAt(Node parent, string name, (float Top, float Height) band, Color fill, Color ink, MessageCode? code, string english)
     {
-        var node = Rect(parent, name, new Vector2(0, 1), new Vector2(1, 1));
+        var node = UiNodes.Rect(parent, name, new Vector2(0, 1), new Vector2(1, 1));
         Place(node, band, 120);
         var image = node.AddComponent<Image>();
         image.Color = fill;
@@ -150,11 +150,4 @@ public static class ConsentTemplates
     }
 
     private static (float, float) Band(float top, float height) => (top, height);
-
-    private static Node Rect(Node parent, string name, Vector2 anchorMin, Vector2 anchorMax)
-    {
-        var node = new Node(name, parent, rect: true);
-        node.RectTransform!.SetLayout(anchorMin, anchorMax, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        return node;
-    }
 }

@@ -50,34 +50,34 @@ public static class SimulatedAdScreens
         var overlay = root.AddComponent<SimulatedAdOverlay>();
 
         // The backdrop covers the window and takes every tap, so nothing beneath hears one while the ad is up.
-        var backdrop = Rect(root, "AdBackdrop", Vector2.Zero, Vector2.One);
+        var backdrop = UiNodes.Rect(root, "AdBackdrop", Vector2.Zero, Vector2.One);
         backdrop.AddComponent<Image>().Color = Backdrop;
-        overlay.networkLabel = Label(Band(backdrop, "AdNetwork", 90, 90, 60), 46, Pale);
+        overlay.networkLabel = Label(UiNodes.Band(backdrop, "AdNetwork", 90, 90, 60), 46, Pale);
 
-        var art = Rect(backdrop, "AdArt", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
+        var art = UiNodes.Rect(backdrop, "AdArt", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
         art.RectTransform!.SizeDelta = new Vector2(860, 860);
         art.RectTransform.AnchoredPosition = new Vector2(0, 180);
         art.AddComponent<Image>().Color = ArtColour;
-        Label(Band(art, "AdTitle", 250, 200, 40), 80, Color.White).Text = "Sample advertiser";
-        overlay.formatLabel = Label(Band(art, "AdFormat", 470, 120, 40), 56, Ink);
+        Label(UiNodes.Band(art, "AdTitle", 250, 200, 40), 80, Color.White).Text = "Sample advertiser";
+        overlay.formatLabel = Label(UiNodes.Band(art, "AdFormat", 470, 120, 40), 56, Ink);
 
-        var badge = Rect(backdrop, "AdCountdown", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
+        var badge = UiNodes.Rect(backdrop, "AdCountdown", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
         badge.RectTransform!.SizeDelta = new Vector2(240, 240);
         badge.RectTransform.AnchoredPosition = new Vector2(0, 520);
         badge.AddComponent<Image>().Color = CountdownColour;
-        overlay.countdownLabel = Label(Fill(badge, "AdCountdownNumber"), 130, Ink);
+        overlay.countdownLabel = Label(UiNodes.Fill(badge, "AdCountdownNumber"), 130, Ink);
         overlay.countdownBadge = badge;
 
-        overlay.captionLabel = Label(Band(backdrop, "AdCaption", 1540, 100, 60), 52, Pale);
+        overlay.captionLabel = Label(UiNodes.Band(backdrop, "AdCaption", 1540, 100, 60), 52, Pale);
 
-        var close = Rect(backdrop, CloseButtonName, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
+        var close = UiNodes.Rect(backdrop, CloseButtonName, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
         close.RectTransform!.SizeDelta = new Vector2(600, 170);
         close.RectTransform.AnchoredPosition = new Vector2(0, 150);
         var closeImage = close.AddComponent<Image>();
         closeImage.Color = CloseColour;
         var button = close.AddComponent<Button>();
         button.TargetGraphic = closeImage;
-        Label(Fill(close, "AdCloseCaption"), 64, Color.White).Text = "Close";
+        Label(UiNodes.Fill(close, "AdCloseCaption"), 64, Color.White).Text = "Close";
         close.SetActive(false);
         overlay.closeButton = button;
         return overlay;
@@ -88,10 +88,10 @@ public static class SimulatedAdScreens
         // No scaler: the banner is measured in screen pixels, as a phone's banner is.
         var root = Root("SimulatedBannerStrip", BannerSortingOrder);
         var banner = root.AddComponent<SimulatedBannerStrip>();
-        var strip = Rect(root, "BannerStrip", Vector2.Zero, new Vector2(1, 0));
+        var strip = UiNodes.Rect(root, "BannerStrip", Vector2.Zero, new Vector2(1, 0));
         strip.AddComponent<Image>().Color = BannerColour;
         banner.strip = strip;
-        banner.label = Label(Fill(strip, "BannerText"), 20, Color.White);
+        banner.label = Label(UiNodes.Fill(strip, "BannerText"), 20, Color.White);
         return banner;
     }
 
@@ -113,23 +113,5 @@ public static class SimulatedAdScreens
         label.Color = colour;
         label.RaycastTarget = false;
         return label;
-    }
-
-    private static Node Fill(Node parent, string name) => Rect(parent, name, Vector2.Zero, Vector2.One);
-
-    // A band across the parent, its top edge `top` units below the parent's top, inset from both sides.
-    private static Node Band(Node parent, string name, float top, float height, float inset)
-    {
-        var node = Rect(parent, name, new Vector2(0, 1), new Vector2(1, 1));
-        node.RectTransform!.OffsetMin = new Vector2(inset, -top - height);
-        node.RectTransform.OffsetMax = new Vector2(-inset, -top);
-        return node;
-    }
-
-    private static Node Rect(Node parent, string name, Vector2 anchorMin, Vector2 anchorMax)
-    {
-        var node = new Node(name, parent, rect: true);
-        node.RectTransform!.SetLayout(anchorMin, anchorMax, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        return node;
     }
 }

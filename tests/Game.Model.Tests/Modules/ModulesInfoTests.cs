@@ -236,6 +236,9 @@ public sealed class ModulesInfoTests : ModulesFixture
         Assert.True(Resources.Load<ParamsInfo>("Game/Data/Params/ParamsInfo")!.TryGet(ParamIds.MoneySoft, out var coins));
         Assert.True(coins.TryGet(LinkedParamPurpose.Generator, out var income));
         Assert.All(table.All.SelectMany(m => m.Grades), g => Assert.True(g.TryGetIdle(income, out _)));
-        Assert.DoesNotContain(Logs.Entries, e => e.Type is LogType.Error or LogType.Warning or LogType.Exception);
+        // The shipped table has no address: it fetches when enabled, finds none and keeps its shipped rows, ready
+        // for the controller scope that waits for it.
+        Assert.True(table.IsReady);
+        Assert.Equal(["ModulesInfo: Data URL is empty"], Logs.Entries.Where(e => e.Type is LogType.Error or LogType.Warning or LogType.Exception).Select(e => e.Message));
     }
 }

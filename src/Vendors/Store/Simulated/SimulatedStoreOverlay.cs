@@ -52,9 +52,9 @@ public sealed class SimulatedStoreOverlay : Component
         Node.DontDestroyOnLoad(root);
         var overlay = root.AddComponent<SimulatedStoreOverlay>();
 
-        var shade = Rect(root, "Shade", Vector2.Zero, Vector2.One);
+        var shade = UiNodes.Rect(root, "Shade", Vector2.Zero, Vector2.One);
         shade.AddComponent<Image>().Color = Shade;
-        var panel = Rect(shade, "Panel", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
+        var panel = UiNodes.Rect(shade, "Panel", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
         panel.RectTransform!.SizeDelta = new Vector2(940, 900);
         panel.AddComponent<Image>().Color = Paper;
 
@@ -98,7 +98,7 @@ public sealed class SimulatedStoreOverlay : Component
 
     private static void Label(Node parent, string name, float top, float height, float size, string text)
     {
-        var label = Band(parent, name, top, height, 60).AddComponent<RichTextLabel>();
+        var label = UiNodes.Band(parent, name, top, height, 60).AddComponent<RichTextLabel>();
         label.FontSize = size;
         label.Alignment = TextAnchor.MiddleCenter;
         label.WordWrap = true;
@@ -109,33 +109,17 @@ public sealed class SimulatedStoreOverlay : Component
 
     private static Button ButtonAt(Node parent, string name, float top, float height, Color fill, Color ink, string caption)
     {
-        var node = Band(parent, name, top, height, 120);
+        var node = UiNodes.Band(parent, name, top, height, 120);
         var image = node.AddComponent<Image>();
         image.Color = fill;
         var button = node.AddComponent<Button>();
         button.TargetGraphic = image;
-        var label = Rect(node, "Caption", Vector2.Zero, Vector2.One).AddComponent<RichTextLabel>();
+        var label = UiNodes.Rect(node, "Caption", Vector2.Zero, Vector2.One).AddComponent<RichTextLabel>();
         label.FontSize = 54;
         label.Alignment = TextAnchor.MiddleCenter;
         label.Color = ink;
         label.RaycastTarget = false;
         label.Text = caption;
         return button;
-    }
-
-    // A band across the parent, its top edge `top` units below the parent's top, inset from both sides.
-    private static Node Band(Node parent, string name, float top, float height, float inset)
-    {
-        var node = Rect(parent, name, new Vector2(0, 1), new Vector2(1, 1));
-        node.RectTransform!.OffsetMin = new Vector2(inset, -top - height);
-        node.RectTransform.OffsetMax = new Vector2(-inset, -top);
-        return node;
-    }
-
-    private static Node Rect(Node parent, string name, Vector2 anchorMin, Vector2 anchorMax)
-    {
-        var node = new Node(name, parent, rect: true);
-        node.RectTransform!.SetLayout(anchorMin, anchorMax, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        return node;
     }
 }

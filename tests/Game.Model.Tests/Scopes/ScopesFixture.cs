@@ -1,0 +1,152 @@
+using Core.Time.Data;
+using Engine.Assets;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Engine.Injection;
+using Engine.IO;
+using Engine.Net;
+using Engine.Preferences;
+using Engine.Scenes;
+using Engine.Tests.IO;
+using Engine.Timing;
+using Foundation.Persistence;
+using Framework;
+using Framework.Ads;
+using Framework.Trade;
+using Game.Controller;
+using Game.Data;
+using Morvenix.Helpers;
+using Sdk;
+using Sdk.Consent;
+using Sdk.Scripts;
+
+namespace Game.Model.Tests.Scopes;
+
+/// <summary>
+/// A fresh run per test: a headless host, the SDK's state reset (no consent yet), preferences, content and the save
+/// folder in a temporary folder, a storage with a key, the clock and trade configurations, every log captured.
+/// <see cref="Restart"/> begins the next run over the same folder.
+/// </summary>
+public abstract class ScopesFixture : IDisposable
+{
+    private readonly TempFolder folder = new();
+    private readonly string previousDataFolder = DataFolder.Path;
+    private readonly bool writeToConsole = Log.WriteToConsole;
+
+    protected ScopesFixture()
+    {
+        Log.WriteToConsole = false;
+        Host = new HeadlessHost();
+        Begin();
+        Logs = Log.Capture();
+    }
+
+    protected HeadlessHost Host { get; private set; }
+
+    protected LogCapture Logs { get; }
+
+    protected string SaveFolder => folder.File("saves");
+
+    protected Storage Storage { get; private set; } = null!;
+
+    protected TimeInfo TimeInfo { get; } = new(Http.LocalScheme + "://" + Http.TimeEndpoint);
+
+    protected TradeInfo TradeInfo { get; } = new([], [], []);
+
+    protected AdsInfo AdsInfo { get; } = new(45);
+
+    /// <summary>What the controller scope's registrations ask for.</summary>
+    protected Asset[] ControllerInfos => [TimeInfo, TradeInfo, AdsInfo];
+
+    /// <summary>Ends this run and begins the next: a new engine, a new SDK, a new storage asset, the same saves.</summary>
+    protected void Restart()
+    {
+        Host.Dispose();
+        Host = new HeadlessHost();
+        Begin();
+    }
+
+    /// <summary>Finishes the consent flow as stored answers from an earlier launch do: at once.</summary>
+    protected static void AnswerConsent()
+    {
+        Prefs.SetString(MorvenixConsentDialog.PREFS_KEY, new MorvenixConsentDialogData
+        {
+            AskState = AskState.PersonalizationAnswered,
+            ShowPersonalized = true,
+        }.ToJson());
+        MorvenixLocator.UserPrivacyData.Init(static () => { }, 0);
+        Assert.True(MorvenixLocator.UserPrivacyData.isShown);
+    }
+
+    /// <summary>The boot scene's two scopes: the data scope (built at once) and the controller scope below it.</summary>
+    protected (DataScope Data, ControllerScope Controller) CreateBootScopes(bool waitForRemoteData, params Asset?[] infos) =>
+        CreateBootScopes<ControllerScope>(waitForRemoteData, infos);
+
+    protected (DataScope Data, TScope Controller) CreateBootScopes<TScope>(bool waitForRemoteData, params Asset?[] infos)
+        where TScope : ControllerScope, new()
+    {
+        var node = new Node(nameof(DataScope));
+        node.SetActive(false);
+        var data = node.AddComponent<DataScope>();
+        data.infos = infos;
+        data.storage = Storage;
+        var controller = new Node(nameof(ControllerScope), node).AddComponent<TScope>();
+        controller.waitForRemoteData = waitForRemoteData;
+        node.SetActive(true);
+        return (data, controller);
+    }
+
+    /// <summary>Runs frames until the scope is built; the frame it was built in, or -1 when it was not after <paramref name="maxFrames"/>.</summary>
+    protected int StepUntilBuilt(Scope scope, int maxFrames = 10)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            Host.Step();
+            if (scope.IsBuilt)
+                return EngineTime.FrameCount;
+        }
+        return -1;
+    }
+
+    /// <summary>Runs frames, letting real time pass between them, until the condition holds.</summary>
+    protected void PumpUntil(Func<bool> condition)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!condition())
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the condition never held");
+            Thread.Sleep(2);
+            Host.Step();
+        }
+    }
+
+    protected IEnumerable<LogEntry> Problems => Logs.Entries.Where(e => e.Type is LogType.Error or LogType.Exception or LogType.Assert);
+
+    public virtual void Dispose()
+    {
+        Logs.Dispose();
+        Host.Dispose();
+        SdkState.Reset();
+        Resources.Reset();
+        Prefs.Reset(null);
+        DataFolder.Path = previousDataFolder;
+        Log.WriteToConsole = writeToConsole;
+        folder.Dispose();
+        GC.SuppressFinalize(this);
+    }
+
+    private void Begin()
+    {
+        SdkState.Reset();
+        // The tables' fetches run on it; the last run's is gone with its scenes.
+        RoutineRunner.Instance = null;
+        Resources.Reset();
+        Resources.ContentRoot = Directory.CreateDirectory(folder.File("content")).FullName;
+        Prefs.Reset(folder.File("prefs"));
+        DataFolder.Path = SaveFolder;
+        FrameworkAssetTypes.Register();
+        FrameworkCouples.Register();
+        GameModelAssetTypes.Register();
+        Storage = new Storage(0, "5b0c9c1e-1f7e-4a44-8d0e-0e6e3f1c2a77", Storage.SecurityBehaviour.Release);
+    }
+}
