@@ -2,6 +2,7 @@ using Engine.Assets;
 using Game.Controller;
 using Game.Controller.Params;
 using Game.Data;
+using Game.Data.Locations;
 using Game.Data.Modules;
 using Game.Data.Params;
 
@@ -15,6 +16,7 @@ public static class GameModelAssetTypes
     {
         AssetTypes.Register<ParamsInfo>();
         AssetTypes.Register<ModulesInfo>();
+        AssetTypes.Register<LocationsInfo>();
         AssetTypes.Register<MoneyParam>();
         AssetTypes.Register<ParamTrader>();
         AssetTypes.Register<DataScope>();

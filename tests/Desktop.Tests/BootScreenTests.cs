@@ -1,4 +1,8 @@
 using Desktop.Tests.Support;
+using Engine.Assets;
+using Foundation.Persistence;
+using Game.Data.Locations;
+using Newtonsoft.Json.Linq;
 
 namespace Desktop.Tests;
 
@@ -45,6 +49,24 @@ public sealed class BootScreenTests(BootRunFixture run) : IClassFixture<BootRunF
         Assert.Matches(@"ControllerScope: play begins after \d+ frames", text);
         Assert.DoesNotContain("DataScope: ", text);
         Assert.True(File.Exists(Path.Combine(run.DataDir, "Trade.slot")), text);
+
+        // The first inn of the shipped table is owned and saved with its starting money.
+        var owned = ReadSlot(new LocationsSlot(), "Locations");
+        Assert.Equal(["CrossroadsInn"], owned.OwnedLocations.Select(name => name.Value));
+        var inn = ReadSlot(new LocationSlot(), "Location_CrossroadsInn");
+        var root = inn.ModuleParams.Single(entry => entry.Key.ToString() == "Root").Value;
+        Assert.True(root.Single(entry => entry.Key.ToString() == "MoneySoft").Value.Value > 0);
+    }
+
+    // A slot file as the game wrote it, encrypted with the shipped storage's key.
+    private TSlot ReadSlot<TSlot>(TSlot slot, string name) where TSlot : Slot
+    {
+        var path = Path.Combine(run.DataDir, name + ".slot");
+        Assert.True(File.Exists(path), path);
+        var storage = JObject.Parse(File.ReadAllText(Path.Combine(Resources.DefaultContentRoot(), "Boot", "Storage.json")));
+        using var file = File.OpenRead(path);
+        new JsonSlotSerializer((string)storage["securityKey"]!).Deserialize(file, slot, throwOnError: true);
+        return slot;
     }
 
     [Fact]

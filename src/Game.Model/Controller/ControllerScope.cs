@@ -12,6 +12,7 @@ using Framework.Purchasing;
 using Framework.Rewards;
 using Framework.Trade;
 using Framework.Utils;
+using Game.Controller.Locations;
 using Game.Controller.Tutorial;
 using Sdk.Scripts;
 
@@ -55,6 +56,7 @@ public class ControllerScope : Scope
         builder.Register<AdsController>(Lifetime.Singleton);
         builder.RegisterEntryPoint<TradeController>().AsSelf();
         builder.Register<TimeController>(Lifetime.Singleton);
+        builder.Register<LocationsController>(Lifetime.Singleton);
         builder.Register<TutorialController>(Lifetime.Singleton);
         // Creates a named slot on first request, so a location bought later gets its own empty one.
         builder.Register<Func<Type, string, Slot?>>(_ => (type, name) => state.Get(type, name), Lifetime.Singleton);

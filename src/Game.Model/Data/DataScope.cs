@@ -47,6 +47,7 @@ public sealed class DataScope : Scope
             .AddSlot(() => new TimeSlot())
             .AddSlot(() => new AdsSlot())
             .AddSlot(() => new AnalyticsSlot())
+            .AddSlot(() => new LocationsSlot())
             .AddSlot(() => new TutorialSlot())
             // Every location's slot starts empty, whatever its name.
             .AddSlot<LocationSlot>(_ => new LocationSlot())

@@ -89,7 +89,7 @@ public abstract class ModulesFixture : ParamsFixture
         base.Dispose();
     }
 
-    private void WriteSet(string folder, string set, string[] names, string? extra)
+    protected void WriteSet(string folder, string set, string[] names, string? extra)
     {
         foreach (var name in names)
             Write($"{folder}/Ids/{name}", "{}");

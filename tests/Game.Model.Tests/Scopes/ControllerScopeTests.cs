@@ -15,8 +15,10 @@ using Framework.Purchasing;
 using Framework.Rewards;
 using Framework.Trade;
 using Game.Controller;
+using Game.Controller.Locations;
 using Game.Controller.Tutorial;
 using Game.Data.Locations;
+using Game.Data.Params;
 using Game.Data.Tutorial;
 
 namespace Game.Model.Tests.Scopes;
@@ -192,6 +194,7 @@ public sealed class ControllerScopeTests : ScopesFixture
             "TimeSlot Singleton as TimeSlot",
             "AdsSlot Singleton as AdsSlot",
             "AnalyticsSlot Singleton as AnalyticsSlot",
+            "LocationsSlot Singleton as LocationsSlot",
             "TutorialSlot Singleton as TutorialSlot",
             "MoneyRewardController Transient as MoneyRewardController",
             "ComplexRewardController Transient as ComplexRewardController",
@@ -201,6 +204,7 @@ public sealed class ControllerScopeTests : ScopesFixture
             "AdsController Singleton as AdsController",
             "TradeController Singleton entry point as IStartable, TradeController",
             "TimeController Singleton as TimeController",
+            "LocationsController Singleton as LocationsController",
             "TutorialController Singleton as TutorialController",
             "Func<Type, String, Slot> Singleton as Func<Type, String, Slot>",
         ], scope.Rows);
@@ -215,13 +219,17 @@ public sealed class ControllerScopeTests : ScopesFixture
         var container = scope.Container!;
 
         foreach (var type in new[] { typeof(PurchasesSlot), typeof(TradeSlot), typeof(TimeSlot), typeof(AdsSlot), typeof(AnalyticsSlot),
-                     typeof(TutorialSlot), typeof(IMessageReceiver<RewardMessage>), typeof(Purchaser), typeof(AdsController),
-                     typeof(TradeController), typeof(TimeController), typeof(TutorialController) })
+                     typeof(LocationsSlot), typeof(TutorialSlot), typeof(IMessageReceiver<RewardMessage>), typeof(Purchaser), typeof(AdsController),
+                     typeof(TradeController), typeof(TimeController), typeof(LocationsController), typeof(TutorialController) })
             Assert.Same(container.Resolve(type), container.Resolve(type));
         Assert.Same(Storage.State!.Get<TutorialSlot>(null), container.Resolve<TutorialSlot>());
         Assert.Same(container.Resolve<IMessageReceiver<RewardMessage>>(), container.Resolve<IMessageSender<RewardMessage>>());
         Assert.False(container.TryResolve<Messenger<RewardMessage>>(out _));
         Assert.True(container.Resolve<TradeSlot>().AppMoneyGiven.Value, "the trade controller was not started");
+        // Building the scope builds the first inn's controllers over its own slot.
+        var inn = container.Resolve<LocationsController>().CurrentLocation.Value!;
+        Assert.Same(Storage.State!.Get<LocationSlot>("CrossroadsInn"), inn.Slot);
+        Assert.Equal(100d, inn.RootModule.Params[ParamIds.MoneySoft!].Value);
 
         var slots = container.Resolve<Func<Type, string, Slot?>>();
         var harbour = Assert.IsType<LocationSlot>(slots(typeof(LocationSlot), "Harbour"));

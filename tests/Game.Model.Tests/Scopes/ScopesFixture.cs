@@ -15,6 +15,9 @@ using Framework.Ads;
 using Framework.Trade;
 using Game.Controller;
 using Game.Data;
+using Game.Data.Locations;
+using Game.Data.Modules;
+using Game.Data.Params;
 using Morvenix.Helpers;
 using Sdk;
 using Sdk.Consent;
@@ -55,8 +58,16 @@ public abstract class ScopesFixture : IDisposable
 
     protected AdsInfo AdsInfo { get; } = new(45);
 
+    /// <summary>One inn, CrossroadsInn, starting with 100 soft money; ready, as it is read from its shipped table only.</summary>
+    protected LocationsInfo LocationsInfo { get; private set; } = null!;
+
+    protected ParamsInfo ParamsInfo { get; private set; } = null!;
+
+    /// <summary>No modules; ready.</summary>
+    protected ModulesInfo ModulesInfo { get; private set; } = null!;
+
     /// <summary>What the controller scope's registrations ask for.</summary>
-    protected Asset[] ControllerInfos => [TimeInfo, TradeInfo, AdsInfo];
+    protected Asset[] ControllerInfos => [TimeInfo, TradeInfo, AdsInfo, ParamsInfo, ModulesInfo, LocationsInfo];
 
     /// <summary>Ends this run and begins the next: a new engine, a new SDK, a new storage asset, the same saves.</summary>
     protected void Restart()
@@ -127,6 +138,9 @@ public abstract class ScopesFixture : IDisposable
         Logs.Dispose();
         Host.Dispose();
         SdkState.Reset();
+        ParamIds.Instance = null;
+        ModuleIds.Instance = null;
+        LocationIds.Instance = null;
         Resources.Reset();
         Prefs.Reset(null);
         DataFolder.Path = previousDataFolder;
@@ -148,5 +162,36 @@ public abstract class ScopesFixture : IDisposable
         FrameworkCouples.Register();
         GameModelAssetTypes.Register();
         Storage = new Storage(0, "5b0c9c1e-1f7e-4a44-8d0e-0e6e3f1c2a77", Storage.SecurityBehaviour.Release);
+        WriteLocations();
+    }
+
+    // The ids and the locations table the locations controller builds the first inn from.
+    private void WriteLocations()
+    {
+        ParamIds.Instance = null;
+        ModuleIds.Instance = null;
+        LocationIds.Instance = null;
+        WriteContent("Game/Data/Params/Ids/MoneySoft.json", "{}");
+        WriteContent("Game/Data/Params/ParamIds.json", """{ "all": ["Game/Data/Params/Ids/MoneySoft"], "moneySoft": "Game/Data/Params/Ids/MoneySoft" }""");
+        WriteContent("Game/Data/Modules/Ids/Root.json", "{}");
+        WriteContent("Game/Data/Modules/ModuleIds.json", """{ "all": ["Game/Data/Modules/Ids/Root"], "root": "Game/Data/Modules/Ids/Root" }""");
+        WriteContent("Game/Data/Locations/Ids/CrossroadsInn.json", "{}");
+        WriteContent("Game/Data/Locations/LocationIds.json", """{ "all": ["Game/Data/Locations/Ids/CrossroadsInn"] }""");
+        WriteContent("Game/Data/Locations/LocationsTable.tsv", "id\tmoney\n\t\t\t\t\t\t\tMoneySoft\tMoneySoft\nCrossroadsInn\t100\n");
+        WriteContent("Game/Data/Locations/LocationsInfo.json", """
+            { "shippedData": "Game/Data/Locations/LocationsTable", "rootParams": ["Game/Data/Params/Ids/MoneySoft"] }
+            """);
+        ParamsInfo = new ParamsInfo([new ParamInfo(ParamIds.MoneySoft, behaviour: ParamBehaviour.Savable)]);
+        LocationsInfo = Resources.Load<LocationsInfo>("Game/Data/Locations/LocationsInfo")!;
+        LocationsInfo.Init();
+        ModulesInfo = new ModulesInfo();
+        ModulesInfo.Init();
+    }
+
+    private static void WriteContent(string path, string text)
+    {
+        var file = Path.Combine(Resources.ContentRoot, path);
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, text);
     }
 }

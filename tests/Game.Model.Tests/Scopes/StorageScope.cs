@@ -4,6 +4,7 @@ using Foundation.Persistence;
 using Framework.Ads;
 using Framework.Purchasing;
 using Framework.Trade;
+using Game.Data.Locations;
 using Game.Data.Tutorial;
 
 namespace Game.Model.Tests.Scopes;
@@ -21,7 +22,9 @@ public sealed class StorageScope : Scope
             .AddSlot(() => new TradeSlot())
             .AddSlot(() => new TimeSlot())
             .AddSlot(() => new AdsSlot())
+            .AddSlot(() => new LocationsSlot())
             .AddSlot(() => new TutorialSlot())
+            .AddSlot<LocationSlot>(_ => new LocationSlot())
             .AddDistributor(new LocalDistributor(1f, ".slot", folder))
             .InitEnd();
 

@@ -1,4 +1,5 @@
 using System.Runtime.Serialization;
+using Core.Time.Data;
 using Foundation.Persistence;
 using Game.Data.Modules;
 using Game.Data.Params;
@@ -6,10 +7,17 @@ using Morvenix.Helpers.Reactive;
 
 namespace Game.Data.Locations;
 
-/// <summary>What one location has built: the running upgrades and the savable params of its modules.</summary>
+/// <summary>
+/// What one location has built and earned, saved under the location id's name: its absence record, the running
+/// upgrades and savable params of its modules, its quest position and its schedule clock.
+/// </summary>
 [DataContract]
 public sealed class LocationSlot : Slot
 {
+    /// <summary>The last moment the player's presence in the location was confirmed.</summary>
+    [DataMember(Name = "Absence")]
+    public readonly AbsenceState Absence = new();
+
     /// <summary>The seconds left of each running upgrade that has more than 1 s left.</summary>
     [DataMember(Name = "ModuleUpgradeDurationRemain")]
     public readonly ReactiveDictionary<ModuleDescriptor, ReactiveValue<float>> ModuleUpgradeDurationRemain = new();
@@ -17,4 +25,12 @@ public sealed class LocationSlot : Slot
     /// <summary>The savable params of every module, its level among them; the root's entry holds the location's money.</summary>
     [DataMember(Name = "ModuleParams")]
     public readonly ReactiveDictionary<ModuleDescriptor, ReactiveDictionary<ParamDescriptor, ReactiveValue<double>>> ModuleParams = new();
+
+    /// <summary>How many of the location's quests are archived: the index of the active one.</summary>
+    [DataMember(Name = "ArchivedQuestCount")]
+    public readonly ReactiveValue<int> ArchivedQuestCount = new();
+
+    /// <summary>The location's schedule clock.</summary>
+    [DataMember(Name = "Time")]
+    public readonly ReactiveValue<DateTime> Time = new();
 }

@@ -100,11 +100,11 @@ public sealed class ModulesInfo : RemoteData
         for (var r = FirstModuleRow; r < table.Length; r++)
         {
             var row = table[r];
-            if (!LocationIds.TryGet(Cell(row, LocationCell), out var location) || !ModuleIds.TryGet(Cell(row, ModuleCell), out var module))
+            if (!LocationIds.TryGet(TableCells.Get(row, LocationCell), out var location) || !ModuleIds.TryGet(TableCells.Get(row, ModuleCell), out var module))
                 continue;
             var info = new ModuleInfo(location, module);
             info.AddGrade(ReadGrade(row, titles, before, during));
-            while (r + 1 < table.Length && string.IsNullOrWhiteSpace(Cell(table[r + 1], LocationCell)))
+            while (r + 1 < table.Length && string.IsNullOrWhiteSpace(TableCells.Get(table[r + 1], LocationCell)))
             {
                 r++;
                 if (!IsBlank(table[r]))
@@ -175,7 +175,7 @@ public sealed class ModulesInfo : RemoteData
             return columns;
         for (var c = start; c < width; c++)
         {
-            var title = Cell(sections, c);
+            var title = TableCells.Get(sections, c);
             if (title != name && !string.IsNullOrWhiteSpace(title))
                 break;
             columns.Add(c);
@@ -191,7 +191,7 @@ public sealed class ModulesInfo : RemoteData
         var effects = new List<ParamEffect>(columns.Count);
         foreach (var c in columns)
         {
-            if (ParamEffect.TryParse(Cell(titles, c), Cell(row, c), out var effect))
+            if (ParamEffect.TryParse(TableCells.Get(titles, c), TableCells.Get(row, c), out var effect))
                 effects.Add(effect);
         }
         return effects;
@@ -199,5 +199,4 @@ public sealed class ModulesInfo : RemoteData
 
     private static bool IsBlank(string[]? row) => row == null || row.All(string.IsNullOrWhiteSpace);
 
-    private static string Cell(string[]? row, int column) => row != null && column < row.Length ? row[column] ?? string.Empty : string.Empty;
 }
