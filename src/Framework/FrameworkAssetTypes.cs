@@ -31,6 +31,7 @@ public static class FrameworkAssetTypes
         AssetTypes.Register<TraderReal>();
         AssetTypes.Register<AnalyticsInfo>();
         AssetTypes.Register<ModalsInfo>();
+        AssetTypes.Register<CanvasModal>();
         AssetTypes.Register<TradeButton>();
         AssetTypes.Register<MoneyIndicator>();
         AssetTypes.Register<RoundedRect>();

@@ -18,7 +18,8 @@ public sealed class WorldDemoTests : IDisposable
     private const int ScreenHeight = 960;
 
     // Pixels of the code-built demo's screenshot (540x960, 30 frames), away from the bobbing box and the door: the
-    // boxes' lit tops and sides, the finger, the capsule, the ground, and both words of the label.
+    // boxes' lit tops and sides, the finger, the capsule, the ground, both words of the label, and the wall and the
+    // walker at its start.
     private static readonly (string What, int X, int Y, int Red, int Green, int Blue)[] KeyPixels =
     [
         ("red box top", 134, 491, 227, 58, 54),
@@ -36,6 +37,10 @@ public sealed class WorldDemoTests : IDisposable
         ("ground near", 30, 900, 121, 154, 102),
         ("label 'The'", 96, 676, 255, 224, 138),
         ("label 'Waystation'", 438, 676, 255, 255, 255),
+        ("wall top", 197, 850, 147, 146, 155),
+        ("wall side", 197, 920, 71, 72, 83),
+        ("walker lit", 60, 790, 255, 159, 43),
+        ("walker shaded", 48, 820, 137, 80, 23),
     ];
 
     private readonly TempFolder _folder = new();
