@@ -3,6 +3,7 @@ using Engine.Diagnostics;
 using Game.Data.Locations;
 using Game.Data.Modules;
 using Game.Data.Params;
+using Morvenix.Helpers;
 
 namespace Game.Model.Tests.Modules;
 
@@ -237,8 +238,15 @@ public sealed class ModulesInfoTests : ModulesFixture
         Assert.True(coins.TryGet(LinkedParamPurpose.Generator, out var income));
         Assert.All(table.All.SelectMany(m => m.Grades), g => Assert.True(g.TryGetIdle(income, out _)));
         // The shipped table has no address: it fetches when enabled, finds none and keeps its shipped rows, ready
-        // for the controller scope that waits for it.
-        Assert.True(table.IsReady);
-        Assert.Equal(["ModulesInfo: Data URL is empty"], Logs.Entries.Where(e => e.Type is LogType.Error or LogType.Warning or LogType.Exception).Select(e => e.Message));
+        // It downloads its own shipped file from the content folder, a frame or so later, and logs no complaint.
+        // The fetch runs on this run's routine runner, not on the one a previous test's host left behind.
+        RoutineRunner.Instance = null;
+        table.FetchData();
+        Assert.True(SpinWait.SpinUntil(() =>
+        {
+            Host.Step();
+            return table.IsReady;
+        }, TimeSpan.FromSeconds(10)));
+        Assert.Empty(Logs.Entries.Where(e => e.Type is LogType.Error or LogType.Warning or LogType.Exception).Select(e => e.Message));
     }
 }

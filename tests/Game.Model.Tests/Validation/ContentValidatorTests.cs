@@ -3,6 +3,9 @@ using Engine.Assets;
 using Engine.Diagnostics;
 using Engine.Hosting;
 using Framework;
+using Game.Data.Locations;
+using Game.Data.Modules;
+using Game.Data.Params;
 using Game.Data.Validation;
 using Xunit.Abstractions;
 
@@ -15,6 +18,11 @@ public sealed class ContentValidatorTests(ITestOutputHelper output) : IDisposabl
 
     public void Dispose()
     {
+        // The id sets of the shipped content must not stand in for the next test's own.
+        ParamIds.Instance = null;
+        ModuleIds.Instance = null;
+        LocationIds.Instance = null;
+        Resources.Reset();
         Log.WriteToConsole = writeToConsole;
         host.Dispose();
     }

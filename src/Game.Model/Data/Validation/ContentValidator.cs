@@ -21,7 +21,7 @@ public static partial class ContentValidator
     public const string ModulesPath = "Game/Data/Modules/ModulesInfo";
     public const string LocationsPath = "Game/Data/Locations/LocationsInfo";
     public const string ParamsPath = "Game/Data/Params/ParamsInfo";
-    public const string DataScopePath = "Boot/DataScope";
+    public const string BootScenePath = "scenes/Boot.json";
     public const string LocalizationFolder = "Localization";
     public static readonly string[] Languages = ["English", "Russian"];
 
@@ -64,12 +64,18 @@ public static partial class ContentValidator
         }
     }
 
+    // The boot scene's data scope lists the tables the game waits for.
     private static IEnumerable<string> DataScopeInfos(ContentProblems problems)
     {
-        var file = DataScopePath + ".json";
-        if (ReadJson(problems, file) is not { } scope)
+        if (ReadJson(problems, BootScenePath) is not { } scene)
             return [];
-        return scope["infos"] is JArray infos ? infos.Values<string>().OfType<string>().ToList() : [];
+        var scope = scene.SelectTokens("$..components[?(@.type == '" + typeof(DataScope).FullName + "')]").FirstOrDefault();
+        if (scope?["fields"]?["infos"] is not JArray infos)
+        {
+            problems.Add(BootScenePath, "*", "no data scope lists the game's tables");
+            return [];
+        }
+        return infos.Values<string>().OfType<string>().ToList();
     }
 
     private static void CheckTypes(ContentProblems problems)
