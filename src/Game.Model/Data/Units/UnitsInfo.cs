@@ -118,7 +118,8 @@ public sealed class UnitsInfo : RemoteData
     /// </summary>
     public override void OnData(string[][] table)
     {
-        using var log = new BatchLog(this);
+        // Made with the first line, so a clean table writes nothing.
+        BatchLog? log = null;
         units = new List<UnitInfo>();
         table ??= [];
         var sections = table.Length > SectionsRow ? table[SectionsRow] : null;
@@ -136,13 +137,13 @@ public sealed class UnitsInfo : RemoteData
             var locationName = TableCells.Get(row, LocationCell);
             if (!LocationIds.TryGet(locationName, out var location))
             {
-                log.LogLine("Unknown location {0}", locationName).As(LogType.Warning);
+                (log ??= new BatchLog(this)).LogLine("Unknown location {0}", locationName).As(LogType.Warning);
                 continue;
             }
             var unitName = TableCells.Get(row, UnitCell);
             if (!UnitIds.TryGet(unitName, out var unit))
             {
-                log.LogLine("Unknown unit {0}", unitName);
+                (log ??= new BatchLog(this)).LogLine("Unknown unit {0}", unitName);
                 continue;
             }
             var info = new UnitInfo(location, unit,
@@ -156,6 +157,7 @@ public sealed class UnitsInfo : RemoteData
             units.Add(info);
         }
         Recache();
+        log?.Dispose();
     }
 
     /// <summary>Rebuilds the lookup by location and kind from the rows, and gives every row its kind's common info.</summary>
