@@ -97,7 +97,7 @@ public sealed class UnitsInfoTests : UnitsFixture
             {
               "unknownUnitCommonInfo": { "icon": "Icons/Guest" },
               "common": [ { "id": "{{UnitsFolder}}/Ids/K", "group": "{{UnitsFolder}}/Groups/Staff" },
-                          { "id": "{{UnitsFolder}}/Ids/K", "group": "{{UnitsFolder}}/Groups/Guests" } ],
+                          { "id": "{{UnitsFolder}}/Ids/K", "group": "{{UnitsFolder}}/Groups/Guests", "templates": ["templates/units/Guest"] } ],
               "unitExitIncomeMessages": [ { "group": "{{UnitsFolder}}/Groups/Staff", "messageId": "first" },
                                           { "group": "{{UnitsFolder}}/Groups/Staff", "messageId": "second" } ],
               "necessityParams": [{{ParamPath("Rest")}}]
@@ -107,6 +107,7 @@ public sealed class UnitsInfoTests : UnitsFixture
 
         Assert.True(table.TryGet(Inn, Kind("K"), out var k));
         Assert.Equal(Guests, k.Group);
+        Assert.Equal("templates/units/Guest", Assert.Single(k.Templates).Path);
         Assert.True(table.TryGet(Inn, Kind("A"), out var a));
         Assert.Equal((null, "Guest"), (a.Group, a.Icon?.Name));
         Assert.True(table.TryGetExitMessage(Staff, out var message));

@@ -1,5 +1,6 @@
 using Engine.Assets;
 using Engine.Mathematics;
+using Engine.SceneFiles;
 using Game.Data.Params;
 using Newtonsoft.Json;
 
@@ -29,9 +30,8 @@ public sealed class UnitCommonInfo
     [JsonProperty]
     private ImageAsset? avatar;
 
-    // Resource paths of the body templates the units view clones.
     [JsonProperty]
-    private string[] templates = [];
+    private TemplateReference[] templates = [];
 
     public UnitCommonInfo()
     {
@@ -39,7 +39,7 @@ public sealed class UnitCommonInfo
 
     /// <summary>A common info made in code.</summary>
     public UnitCommonInfo(UnitId? id, UnitsGroup? group, ParamId? exitsCountParam = null, UnitId? exitRequireUnit = null,
-        ImageAsset? icon = null, Color iconColor = default, ImageAsset? avatar = null, IEnumerable<string>? templates = null)
+        ImageAsset? icon = null, Color iconColor = default, ImageAsset? avatar = null, IEnumerable<TemplateReference>? templates = null)
     {
         this.id = id;
         this.group = group;
@@ -74,6 +74,7 @@ public sealed class UnitCommonInfo
     [JsonIgnore]
     public ImageAsset? Avatar => avatar;
 
+    /// <summary>The bodies the units view clones for a unit of this kind.</summary>
     [JsonIgnore]
-    public IReadOnlyList<string> Templates => templates ?? [];
+    public IReadOnlyList<TemplateReference> Templates => templates ?? [];
 }

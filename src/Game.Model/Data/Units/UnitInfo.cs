@@ -1,6 +1,7 @@
 using System.Runtime.Serialization;
 using Engine.Assets;
 using Engine.Mathematics;
+using Engine.SceneFiles;
 using Game.Data.Locations;
 using Game.Data.Params;
 using Newtonsoft.Json;
@@ -141,7 +142,7 @@ public sealed class UnitInfo
     public ImageAsset? Avatar => Common?.Avatar;
 
     [JsonIgnore]
-    public IReadOnlyList<string> Templates => Common?.Templates ?? [];
+    public IReadOnlyList<TemplateReference> Templates => Common?.Templates ?? [];
 
     public override string ToString() => $"{location?.Name ?? "?"}/{unit?.Name ?? "?"}";
 
