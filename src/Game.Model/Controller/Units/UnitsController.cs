@@ -160,9 +160,10 @@ public sealed class UnitsController : IStartable, ITickable
         UnitState state;
         if (persist)
         {
-            state = slot.Units[unitDescriptor]!;
-            if (state == null)
-                slot.Units.Add(unitDescriptor, state = new UnitState());
+            var saved = slot.Units[unitDescriptor];
+            if (saved == null)
+                slot.Units.Add(unitDescriptor, saved = new UnitState());
+            state = saved;
         }
         else
         {
