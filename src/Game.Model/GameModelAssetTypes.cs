@@ -5,6 +5,7 @@ using Game.Data;
 using Game.Data.Locations;
 using Game.Data.Modules;
 using Game.Data.Params;
+using Game.Data.Units;
 
 namespace Game.Model;
 
@@ -17,6 +18,7 @@ public static class GameModelAssetTypes
         AssetTypes.Register<ParamsInfo>();
         AssetTypes.Register<ModulesInfo>();
         AssetTypes.Register<LocationsInfo>();
+        AssetTypes.Register<UnitsInfo>();
         AssetTypes.Register<MoneyParam>();
         AssetTypes.Register<ParamTrader>();
         AssetTypes.Register<DataScope>();
