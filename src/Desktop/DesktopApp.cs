@@ -34,6 +34,7 @@ public static class DesktopApp
         FrameworkAssetTypes.Register();
         FrameworkMathAssetTypes.Register();
         FrameworkCouples.Register();
+        GameModelCouples.Register();
         GameModelAssetTypes.Register();
         var commandLine = CommandLine.Parse(args);
         if (commandLine.HelpRequested)

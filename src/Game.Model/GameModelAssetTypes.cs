@@ -3,6 +3,7 @@ using Game.Controller.Params;
 using Game.Data.Locations;
 using Game.Data.Modules;
 using Game.Data.Params;
+using Game.Data.Quests;
 
 namespace Game.Model;
 
@@ -17,5 +18,8 @@ public static class GameModelAssetTypes
         AssetTypes.Register<LocationsInfo>();
         AssetTypes.Register<MoneyParam>();
         AssetTypes.Register<ParamTrader>();
+        AssetTypes.Register<QuestsInfo>();
+        AssetTypes.Register<ModuleEntityInfo>();
+        AssetTypes.Register<ParamGoalInfo>();
     }
 }

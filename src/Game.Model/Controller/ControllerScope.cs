@@ -13,7 +13,9 @@ using Framework.Rewards;
 using Framework.Trade;
 using Framework.Utils;
 using Game.Controller.Locations;
+using Game.Controller.Quests;
 using Game.Controller.Tutorial;
+using Game.Data.Quests;
 using Sdk.Scripts;
 
 namespace Game.Controller;
@@ -51,6 +53,7 @@ public class ControllerScope : Scope
                 builder.Register(new InstanceRegistrationBuilder(slot, type));
         }
         CoupleFactory.RegisterCoupleFactory<IRewardInfo, IRewardController>(builder);
+        CoupleFactory.RegisterCoupleFactory<IEntityInfo, IEntity>(builder);
         builder.Register<Messenger<RewardMessage>>(Lifetime.Singleton).AsImplementedInterfaces();
         builder.Register<Purchaser>(Lifetime.Singleton);
         builder.Register<AdsController>(Lifetime.Singleton);
