@@ -1,6 +1,4 @@
 using System.Globalization;
-using Engine.Assets;
-using Foundation.Localization;
 using Framework.Rewards;
 using Framework.Trade;
 using Game.Data.Params;
@@ -186,11 +184,5 @@ public sealed class QuestDescriptionsTests : ModulesFixture
         new(Inn, new ModuleEntityInfo(Kitchen), goal, new MoneyRewardInfo(new MoneyHard(1)));
 
     // The general table with these keys, each its own text.
-    private static void Texts(params string[] keys)
-    {
-        var rows = new List<LocalizationTable.LocalizationRow> { new("key", ["English"]) };
-        rows.AddRange(keys.Select(key => new LocalizationTable.LocalizationRow(key, [key])));
-        Resources.Register(Localizator.TablesFolder + "/" + Localizator.GeneralTableName, new LocalizationTable { table = rows.ToArray() });
-        Localizator.ParseTranslations();
-    }
+    private static void Texts(params string[] keys) => GeneralTexts.Set(keys.Select(key => (key, key)).ToArray());
 }

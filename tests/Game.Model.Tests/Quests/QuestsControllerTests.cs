@@ -193,7 +193,7 @@ public sealed class QuestsControllerTests : QuestsFixture
     public void LocalizationArgumentsNameTheModulesOnceAndFormatTheNumbersByTheGoalsParam()
     {
         CultureInfo.CurrentCulture = new CultureInfo("de-DE");
-        Texts(("room", "Room"), ("kitchen", "Kitchen"));
+        GeneralTexts.Set(("room", "Room"), ("kitchen", "Kitchen"));
         var quests = StartQuests(QuestTables.Load("CrossroadsInn\tModule\tRoom;Kitchen;Room\tLevel;CountGreaterOrEqual=3\t1500\tSoft\t10"));
         RegisterScene();
         SetLevel(Rooms[1], 3);

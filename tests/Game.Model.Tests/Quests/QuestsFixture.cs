@@ -1,6 +1,4 @@
-using Engine.Assets;
 using Engine.Injection;
-using Foundation.Localization;
 using Framework;
 using Framework.Rewards;
 using Framework.Trade;
@@ -84,15 +82,6 @@ public abstract class QuestsFixture : LocationsFixture
     {
         Assert.True(module.TryGetParam<Param>(Level, out var param));
         param.Value = level;
-    }
-
-    /// <summary>Replaces the general localization table with one holding these texts.</summary>
-    protected static void Texts(params (string Key, string Text)[] texts)
-    {
-        var rows = new List<LocalizationTable.LocalizationRow> { new("key", ["English"]) };
-        rows.AddRange(texts.Select(t => new LocalizationTable.LocalizationRow(t.Key, [t.Text])));
-        Resources.Register(Localizator.TablesFolder + "/" + Localizator.GeneralTableName, new LocalizationTable { table = rows.ToArray() });
-        Localizator.ParseTranslations();
     }
 
     public override void Dispose()
