@@ -6,6 +6,7 @@ using Framework;
 using Game.Data.Locations;
 using Game.Data.Modules;
 using Game.Data.Params;
+using Game.Data.Units;
 using Game.Data.Validation;
 using Xunit.Abstractions;
 
@@ -22,6 +23,8 @@ public sealed class ContentValidatorTests(ITestOutputHelper output) : IDisposabl
         ParamIds.Instance = null;
         ModuleIds.Instance = null;
         LocationIds.Instance = null;
+        UnitIds.Instance = null;
+        UnitsGroups.Instance = null;
         Resources.Reset();
         Log.WriteToConsole = writeToConsole;
         host.Dispose();
