@@ -2,6 +2,7 @@ using Engine.App;
 using Engine.Assets;
 using Engine.Audio;
 using Engine.Behaviours;
+using Engine.Diagnostics;
 using Engine.Input;
 using Engine.Loop;
 using Engine.Mathematics;
@@ -50,6 +51,7 @@ internal static class EngineState
         EngineRandom.Reset();
         AudioSystem.Reset();
         EventBus.Reset();
+        Gizmos.Reset();
         MainThread.Clear();
         MainThread.Bind();
     }
