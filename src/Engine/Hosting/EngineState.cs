@@ -7,8 +7,10 @@ using Engine.Input;
 using Engine.Loop;
 using Engine.Mathematics;
 using Engine.Navigation;
+using Engine.Net;
 using Engine.Particles;
 using Engine.Physics;
+using Engine.SceneFiles;
 using Engine.Scenes;
 using Engine.Threading;
 using Engine.Timing;
@@ -32,6 +34,7 @@ internal static class EngineState
         // Loaded assets are disabled first, while the systems their handlers may touch still stand.
         Resources.Reset();
         AssetTypes.Reset();
+        SceneValueConverters.Reset();
         FrameLoop.Reset();
         SceneRunner.Reset();
         SceneManager.Reset();
@@ -52,6 +55,8 @@ internal static class EngineState
         AudioSystem.Reset();
         EventBus.Reset();
         Gizmos.Reset();
+        // Answers to the ending run's requests are dropped, whenever they arrive.
+        Http.Reset();
         MainThread.Clear();
         MainThread.Bind();
     }
