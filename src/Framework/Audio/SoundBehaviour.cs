@@ -13,11 +13,11 @@ namespace Framework.Audio;
 /// </summary>
 public sealed class SoundBehaviour : Component
 {
-    [JsonProperty("onEnable")]
-    private AudioClip[] onEnableClips = [];
+    [JsonProperty]
+    private AudioClip[] onEnable = [];
 
-    [JsonProperty("onDisable")]
-    private AudioClip[] onDisableClips = [];
+    [JsonProperty]
+    private AudioClip[] onDisable = [];
 
     [NonSerialized]
     [Inject]
@@ -26,15 +26,15 @@ public sealed class SoundBehaviour : Component
     [JsonIgnore]
     public AudioClip[] OnEnableClips
     {
-        get => onEnableClips;
-        set => onEnableClips = value ?? [];
+        get => onEnable;
+        set => onEnable = value ?? [];
     }
 
     [JsonIgnore]
     public AudioClip[] OnDisableClips
     {
-        get => onDisableClips;
-        set => onDisableClips = value ?? [];
+        get => onDisable;
+        set => onDisable = value ?? [];
     }
 
     /// <summary>Plays a clip of <paramref name="source"/> drawn uniformly; nothing for an empty list.</summary>
@@ -45,7 +45,7 @@ public sealed class SoundBehaviour : Component
             audio?.PlaySound(clip);
     }
 
-    protected override void OnEnable() => Play(onEnableClips);
+    protected override void OnEnable() => Play(onEnable);
 
-    protected override void OnDisable() => Play(onDisableClips);
+    protected override void OnDisable() => Play(onDisable);
 }
