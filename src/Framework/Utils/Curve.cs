@@ -16,7 +16,9 @@ namespace Core.Geometry;
 /// anchor; below 0 it goes on straight behind the first, against its forward axis. A curve without anchors answers
 /// every query with the origin and t = 0; one with a single anchor answers with that anchor and t = 0.
 /// </para>
+/// A clone of the component that holds it gets its own copy, on the clone's anchors.
 /// </summary>
+[Serializable]
 [JsonObject(MemberSerialization.OptIn)]
 public sealed class Curve
 {

@@ -178,6 +178,29 @@ public sealed class CurveTests : EngineFixture
         }
     }
 
+    [Fact]
+    public void ACloneOfAComponentFollowsItsOwnAnchors()
+    {
+        var queue = new Node("Queue");
+        var path = queue.AddComponent<Path>();
+        path.Line.SetAnchors([Anchor("Front", Vector3.Zero, 0f), Anchor("Back", new Vector3(0f, 0f, 4f), 0f)]);
+        foreach (var anchor in path.Line.Anchors)
+            anchor.SetParent(queue.Transform);
+
+        var copy = Node.Instantiate(queue).GetComponent<Path>()!;
+        copy.Transform.Position = new Vector3(10f, 0f, 0f);
+
+        Assert.NotSame(path.Line, copy.Line);
+        Assert.All(copy.Line.Anchors, anchor => Assert.Same(copy.Transform, anchor.Parent));
+        AssertClose(new Vector3(10f, 0f, 4f), copy.Line.At(1f));
+        AssertClose(new Vector3(0f, 0f, 4f), path.Line.At(1f));
+    }
+
+    public sealed class Path : Component
+    {
+        public Curve Line = new();
+    }
+
     private static Transform Anchor(string name, Vector3 position, float yaw)
     {
         var transform = new Node(name).Transform;
