@@ -32,6 +32,9 @@ public sealed class Curve
     [JsonProperty]
     private Transform[] anchors = [];
 
+    [NonSerialized]
+    private bool sharesAnchors;
+
     public Curve()
     {
     }
@@ -53,15 +56,19 @@ public sealed class Curve
                 break;
             case Transform[] array:
                 anchors = array;
+                sharesAnchors = true;
                 break;
             case IReadOnlyList<Transform> list:
-                if (anchors.Length != list.Count)
+                // An array handed in earlier is the caller's: a list is never written into it.
+                if (sharesAnchors || anchors.Length != list.Count)
                     anchors = new Transform[list.Count];
                 for (var i = 0; i < list.Count; i++)
                     anchors[i] = list[i];
+                sharesAnchors = false;
                 break;
             default:
                 anchors = source.ToArray();
+                sharesAnchors = false;
                 break;
         }
     }

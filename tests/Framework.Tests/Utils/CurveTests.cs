@@ -152,6 +152,11 @@ public sealed class CurveTests : EngineFixture
         curve.SetAnchors(list);
         list[0] = a;
         Assert.Equal([b, a], curve.Anchors);
+        // The array it shared before is left as its owner had it.
+        Assert.Equal([a, a], array);
+        var own = curve.Anchors;
+        curve.SetAnchors(new List<Transform> { a, b });
+        Assert.Same(own, curve.Anchors);
 
         curve.SetAnchors(new HashSet<Transform> { a });
         Assert.Equal([a], curve.Anchors);
