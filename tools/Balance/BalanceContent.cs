@@ -2,9 +2,11 @@ using Engine.Assets;
 using Engine.Diagnostics;
 using Engine.Hosting;
 using Framework;
+using Game.Data;
 using Game.Data.Locations;
 using Game.Data.Modules;
 using Game.Data.Params;
+using Game.Data.Units;
 using Game.Model;
 
 namespace Balance;
@@ -18,6 +20,16 @@ public sealed class BalanceContent
     public const string ParamsPath = "Game/Data/Params/ParamsInfo";
     public const string ModulesPath = "Game/Data/Modules/ModulesInfo";
     public const string LocationsPath = "Game/Data/Locations/LocationsInfo";
+    public const string UnitsPath = "Game/Data/Units/UnitsInfo";
+
+    /// <summary>
+    /// Which module stands in which: the inns' scenes place the rooms in the guest wing, and the tables do not say
+    /// so. A room earns nothing and cannot be built before its wing stands.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<string, string> Nesting = new Dictionary<string, string>(StringComparer.Ordinal)
+    {
+        ["Room"] = "GuestWing",
+    };
 
     /// <summary>The schedule's clock speed: one game minute per played second.</summary>
     public const double DefaultTimeSpeed = 60;
@@ -42,6 +54,7 @@ public sealed class BalanceContent
     {
         var writeToConsole = Log.WriteToConsole;
         Log.WriteToConsole = false;
+        GameIdSets.Forget();
         try
         {
             using var host = new HeadlessHost();
@@ -56,6 +69,7 @@ public sealed class BalanceContent
         }
         finally
         {
+            GameIdSets.Forget();
             Log.WriteToConsole = writeToConsole;
         }
     }
@@ -66,15 +80,20 @@ public sealed class BalanceContent
         var parameters = Resources.Load<ParamsInfo>(ParamsPath);
         var modules = Resources.Load<ModulesInfo>(ModulesPath);
         var locations = Resources.Load<LocationsInfo>(LocationsPath);
-        if (parameters == null || modules == null || locations == null)
+        var units = Resources.Load<UnitsInfo>(UnitsPath);
+        if (parameters == null || modules == null || locations == null || units == null)
         {
-            problems.Add($"{ParamsPath}, {ModulesPath} and {LocationsPath} must all load");
+            problems.Add($"{ParamsPath}, {ModulesPath}, {LocationsPath} and {UnitsPath} must all load");
             return inns;
         }
         var money = ParamIds.MoneySoft;
         ParamId? income = null;
         if (money == null || !parameters.TryGet(money, out var moneyInfo) || !moneyInfo.TryGet(LinkedParamPurpose.Generator, out income))
             problems.Add("the soft-money param and its generator must be configured");
+        var guestGroups = UnitsGroups.All.Where(g => units.Units.Any(u => u.Group == g && !u.IsStayEndless)).ToList();
+        if (guestGroups.Count > 1)
+            problems.Add($"{UnitsPath}: {guestGroups.Count} groups stay a while; the report models one guest group");
+        var capacity = guestGroups.FirstOrDefault()?.CapacityParamId;
         var all = locations.All;
         for (var i = 0; i < all.Count; i++)
         {
@@ -82,24 +101,51 @@ public sealed class BalanceContent
             var next = i + 1 < all.Count ? all[i + 1] : null;
             if (next != null && next.RequirePreviousParamId != money)
                 problems.Add($"{next}: unlocked by {next.RequirePreviousParamId?.Name ?? "nothing"}, which the report does not model");
-            inns.Add(new InnPlan(location.ToString(), location.MoneySoftInitial, ModulesOf(modules, location.Id, money, income),
-                next?.RequirePreviousParamAmount, next?.ToString()));
+            var rows = units.TryGet(location.Id, out var found) ? found : [];
+            inns.Add(new InnPlan(location.ToString(), location.MoneySoftInitial, ModulesOf(modules, location.Id, money, income, capacity),
+                next?.RequirePreviousParamAmount, next?.ToString())
+            {
+                StaffIncomePerGameHour = rows.Where(u => u.IsStayEndless).Sum(u => u.AmountInitial * EffectOn(u.StayEffects, income)),
+                Guests = GuestsOf(location, rows.Where(u => u.Group == guestGroups.FirstOrDefault() && !u.IsStayEndless && u.AmountMax > 0).ToList(), money),
+            });
         }
         if (inns.Count == 0)
             problems.Add($"{LocationsPath}: no inn is listed");
         return inns;
     }
 
-    private static List<ModulePlan> ModulesOf(ModulesInfo modules, LocationId? location, ParamId? money, ParamId? income)
+    // Delivered kinds are drawn evenly, a group of the mean size every period; the period is in played seconds at
+    // the speed of 60, so a game hour sees 60 / period groups whatever the speed.
+    private static GuestFlow GuestsOf(LocationInfo location, List<UnitInfo> kinds, ParamId? money)
+    {
+        var period = location.GuestsGroupPeriod.TotalSeconds;
+        if (kinds.Count == 0 || period <= 0)
+            return GuestFlow.None;
+        var size = (location.GuestsGroupSize.Min + location.GuestsGroupSize.Max) / 2d;
+        return new GuestFlow(size * 60d / period,
+            kinds.Average(k => EffectOn(k.EnterEffects, money)),
+            kinds.Average(k => EffectOn(k.ExitEffects, money)),
+            kinds.Average(k => k.StayDuration.TotalHours));
+    }
+
+    private static double EffectOn(ParamEffects effects, ParamId? param) =>
+        param != null && effects.TryGet(param, out var effect) && !effect.IsMultiplier ? effect.Value : 0d;
+
+    private static List<ModulePlan> ModulesOf(ModulesInfo modules, LocationId? location, ParamId? money, ParamId? income, ParamId? capacity)
     {
         var plans = new List<ModulePlan>();
-        foreach (var module in modules.All.Where(m => m.LocationId == location && m.Id != ModuleIds.Root))
+        var ofInn = modules.All.Where(m => m.LocationId == location && m.Id != ModuleIds.Root).ToList();
+        foreach (var module in ofInn)
         {
             var levels = module.Grades.Select((grade, i) => new LevelPlan(i + 1,
                 grade.TryGetUpgrade(money, out var cost) ? -cost.Value : 0d,
                 grade.TryGetUpgrade(ParamIds.UpgradeDuration, out var duration) ? duration.Value : 0d,
-                grade.TryGetIdle(income, out var earned) ? earned.Value : 0d)).ToList();
-            plans.Add(new ModulePlan(new ModuleDescriptor(module.Id, module.Index), levels));
+                grade.TryGetIdle(income, out var earned) ? earned.Value : 0d,
+                grade.TryGetIdle(capacity, out var places) ? places.Value : 0d)).ToList();
+            var parent = module.Id != null && Nesting.TryGetValue(module.Id.Name, out var parentName)
+                ? ofInn.FindIndex(m => m.Id?.Name == parentName)
+                : -1;
+            plans.Add(new ModulePlan(new ModuleDescriptor(module.Id, module.Index), levels, parent));
         }
         return plans;
     }

@@ -37,15 +37,18 @@ public static class BalanceReport
     private static void Report(InnPlan inn, InnRun run, bool isFirst, TextWriter output, List<(bool, string)> checks)
     {
         output.WriteLine();
-        output.WriteLine(Invariant($"{inn.Name}: starts with {inn.InitialMoney:0.##} money and {inn.StartIncomePerGameHour:0.##} income per game hour"));
-        output.WriteLine("  module            level        cost   +income/h   payback (min)");
+        output.WriteLine(Invariant($"{inn.Name}: starts with {inn.InitialMoney:0.##} money and {inn.StartIncomePerGameHour:0.##} income per game hour ({inn.StaffIncomePerGameHour:0.##} of it the starting staff's wages)"));
+        var guests = inn.Guests;
+        output.WriteLine(Invariant($"  guests: {guests.ArrivalsPerGameHour:0.##} arrive per game hour, pay {guests.EnterPay:0.##} on entering and {guests.ExitPay:0.##} on leaving, stay {guests.StayGameHours:0.##} game hours: a place earns {guests.PayPerPlaceHour:0.##} per game hour"));
+        output.WriteLine("  module            level        cost   +income/h   +guests/h   payback (min)");
         foreach (var module in inn.Modules)
         {
             double? previous = null;
             for (var level = 1; level <= module.Levels.Count; level++)
             {
                 var payback = run.PaybackMinutes(module, level);
-                output.WriteLine(Invariant($"  {module.Descriptor,-16}  {level,5}  {module.Levels[level - 1].Cost,10:0.##}  {module.AddedIncome(level),10:0.##}  {Minutes(payback),14}"));
+                var fromGuests = module.AddedCapacity(level) * guests.PayPerPlaceHour;
+                output.WriteLine(Invariant($"  {module.Descriptor,-16}  {level,5}  {module.Levels[level - 1].Cost,10:0.##}  {module.AddedIncome(level),10:0.##}  {fromGuests,10:0.##}  {Minutes(payback),14}"));
                 if (level >= 2 && previous is > 0)
                 {
                     var grows = payback is not { } p || p > previous.Value * PaybackGrowthLimit;

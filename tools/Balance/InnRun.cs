@@ -1,13 +1,16 @@
 namespace Balance;
 
 /// <summary>
-/// A deterministic greedy play of one inn from a fresh start: income booked once per game hour, every upgrade bought
-/// as soon as it is affordable (the cheapest first, one under way per module), its income counted once it is built.
+/// A deterministic greedy play of one inn from a fresh start: income booked once per game hour (the modules that
+/// stand, the staff's wages and the guests' payments), every upgrade bought as soon as it is affordable (the cheapest
+/// first, one under way per module, a module only once what it stands in stands), its income counted once it is built.
 /// </summary>
 public sealed class InnRun
 {
     /// <summary>A played day: what is not reached by then counts as never.</summary>
     public const int LimitSeconds = 24 * 3600;
+
+    private const double SecondsPerHour = 3600;
 
     private readonly InnPlan inn;
     private readonly double timeSpeed;
@@ -21,18 +24,9 @@ public sealed class InnRun
     /// <summary>Played minutes of one game hour.</summary>
     public double MinutesPerGameHour => 60d / timeSpeed;
 
-    /// <summary>Played minutes from a fresh start until the cheapest first upgrade is affordable on the start's income; null: never.</summary>
-    public double? FirstUpgradeMinutes()
-    {
-        var costs = inn.Modules.Where(m => m.Levels.Count > m.InitialLevel).Select(m => m.Levels[m.InitialLevel].Cost).ToList();
-        if (costs.Count == 0)
-            return null;
-        var missing = costs.Min() - inn.InitialMoney;
-        if (missing <= 0)
-            return 0d;
-        var income = inn.StartIncomePerGameHour;
-        return income > 0 ? Math.Ceiling(missing / income) * MinutesPerGameHour : null;
-    }
+    /// <summary>What the level adds per game hour: its own income and the guests its new places house.</summary>
+    public double AddedIncome(ModulePlan module, int level) =>
+        module.AddedIncome(level) + module.AddedCapacity(level) * inn.Guests.PayPerPlaceHour;
 
     /// <summary>Played minutes for a level to earn back its cost; 0 for a free level, null when it earns nothing more.</summary>
     public double? PaybackMinutes(ModulePlan module, int level)
@@ -40,19 +34,32 @@ public sealed class InnRun
         var cost = module.Levels[level - 1].Cost;
         if (cost <= 0)
             return 0d;
-        var added = module.AddedIncome(level);
+        var added = AddedIncome(module, level);
         return added > 0 ? cost / added * MinutesPerGameHour : null;
     }
 
-    /// <summary>Played minutes until the next inn's requirement is met, buying greedily; null: never within <see cref="LimitSeconds"/>.</summary>
-    public double? NextInnMinutes()
+    /// <summary>Played minutes from a fresh start until the cheapest first upgrade is affordable without buying anything; null: never.</summary>
+    public double? FirstUpgradeMinutes()
     {
-        if (inn.NextInnRequirement is not { } requirement)
+        var levels = inn.InitialLevels.ToArray();
+        var costs = Enumerable.Range(0, levels.Length).Where(i => CanUpgrade(levels, i)).Select(i => NextLevel(levels, i).Cost).ToList();
+        if (costs.Count == 0)
             return null;
-        var levels = inn.Modules.Select(m => m.InitialLevel).ToArray();
+        var cheapest = costs.Min();
+        return Play(money => money >= cheapest, buy: false);
+    }
+
+    /// <summary>Played minutes until the next inn's requirement is met, buying greedily; null: never within <see cref="LimitSeconds"/>.</summary>
+    public double? NextInnMinutes() =>
+        inn.NextInnRequirement is { } requirement ? Play(money => money >= requirement, buy: true) : null;
+
+    private double? Play(Func<double, bool> isDone, bool buy)
+    {
+        var levels = inn.InitialLevels.ToArray();
         var readyAt = new double[levels.Length];
         var money = inn.InitialMoney;
         var gameSeconds = 0d;
+        var gameHours = 0;
         for (var second = 0; second <= LimitSeconds; second++)
         {
             for (var i = 0; i < levels.Length; i++)
@@ -66,29 +73,25 @@ public sealed class InnRun
             if (second > 0)
             {
                 gameSeconds += timeSpeed;
-                if (gameSeconds >= 3600)
+                if (gameSeconds >= SecondsPerHour)
                 {
-                    gameSeconds %= 3600;
-                    money += Income(levels);
+                    gameSeconds %= SecondsPerHour;
+                    gameHours++;
+                    money += inn.IncomePerGameHour(levels) + inn.Guests.PayPerGameHour(inn.GuestCapacity(levels), gameHours);
                 }
             }
-            if (money >= requirement)
+            if (isDone(money))
                 return second / 60d;
-            BuyAffordable(levels, readyAt, ref money, second);
+            if (buy)
+                BuyAffordable(levels, readyAt, ref money, second);
         }
         return null;
     }
 
-    private double Income(int[] levels)
-    {
-        var income = 0d;
-        for (var i = 0; i < levels.Length; i++)
-        {
-            if (levels[i] >= 1)
-                income += inn.Modules[i].Levels[levels[i] - 1].IncomePerGameHour;
-        }
-        return income;
-    }
+    private bool CanUpgrade(int[] levels, int module) =>
+        levels[module] < inn.Modules[module].Levels.Count && inn.IsReachable(levels, module);
+
+    private LevelPlan NextLevel(int[] levels, int module) => inn.Modules[module].Levels[levels[module]];
 
     private void BuyAffordable(int[] levels, double[] readyAt, ref double money, int second)
     {
@@ -97,15 +100,14 @@ public sealed class InnRun
             var cheapest = -1;
             for (var i = 0; i < levels.Length; i++)
             {
-                var levelsOf = inn.Modules[i].Levels;
-                if (readyAt[i] > 0 || levels[i] >= levelsOf.Count || levelsOf[levels[i]].Cost > money)
+                if (readyAt[i] > 0 || !CanUpgrade(levels, i) || NextLevel(levels, i).Cost > money)
                     continue;
-                if (cheapest < 0 || levelsOf[levels[i]].Cost < inn.Modules[cheapest].Levels[levels[cheapest]].Cost)
+                if (cheapest < 0 || NextLevel(levels, i).Cost < NextLevel(levels, cheapest).Cost)
                     cheapest = i;
             }
             if (cheapest < 0)
                 return;
-            var bought = inn.Modules[cheapest].Levels[levels[cheapest]];
+            var bought = NextLevel(levels, cheapest);
             money -= bought.Cost;
             // Built at the end of its upgrade; at least the next second, so one purchase per module at a time.
             readyAt[cheapest] = second + Math.Max(1d, Math.Ceiling(bought.UpgradeSeconds));

@@ -3,11 +3,9 @@ using Engine.Assets;
 using Engine.Diagnostics;
 using Engine.Hosting;
 using Framework;
-using Game.Data.Locations;
-using Game.Data.Modules;
-using Game.Data.Params;
-using Game.Data.Units;
+using Game.Data;
 using Game.Data.Validation;
+using Game.Model;
 using Xunit.Abstractions;
 
 namespace Game.Model.Tests.Validation;
@@ -20,11 +18,7 @@ public sealed class ContentValidatorTests(ITestOutputHelper output) : IDisposabl
     public void Dispose()
     {
         // The id sets of the shipped content must not stand in for the next test's own.
-        ParamIds.Instance = null;
-        ModuleIds.Instance = null;
-        LocationIds.Instance = null;
-        UnitIds.Instance = null;
-        UnitsGroups.Instance = null;
+        GameIdSets.Forget();
         Resources.Reset();
         Log.WriteToConsole = writeToConsole;
         host.Dispose();
@@ -38,6 +32,7 @@ public sealed class ContentValidatorTests(ITestOutputHelper output) : IDisposabl
         EngineAssetTypes.Register();
         FrameworkAssetTypes.Register();
         GameModelAssetTypes.Register();
+        GameModelCouples.Register();
 
         var problems = ContentValidator.Validate();
 

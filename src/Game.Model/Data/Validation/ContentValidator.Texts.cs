@@ -2,6 +2,8 @@ using Engine.Assets;
 using Foundation.Data;
 using Game.Data.Locations;
 using Game.Data.Modules;
+using Game.Data.Params;
+using Game.Data.Units;
 
 namespace Game.Data.Validation;
 
@@ -41,17 +43,34 @@ public static partial class ContentValidator
         return keys;
     }
 
-    // The names and descriptions the interface shows for the content's own ids.
-    private static void CheckTextKeys(ContentProblems problems, HashSet<string> texts)
+    // The names and descriptions the interface shows for the content's own ids, and the messages it pops up.
+    private static void CheckTextKeys(ContentProblems problems, HashSet<string> texts, UnitsInfo? units)
     {
         foreach (var id in ModuleIds.All.Where(id => id != ModuleIds.Root))
-        {
-            var name = id.Name.ToLowerInvariant();
-            RequireText(problems, texts, AssetFile(id), name);
-            RequireText(problems, texts, AssetFile(id), name + "_desc");
-        }
+            RequireTexts(problems, texts, id, id.ToLocalizationId(), id.ToLocalizationDescriptionId());
+        foreach (var id in ParamIds.All)
+            RequireTexts(problems, texts, id, id.ToLocalizationId(), id.ToLocalizationDescriptionId());
         foreach (var id in LocationIds.All)
-            RequireText(problems, texts, AssetFile(id), id.Name.ToLowerInvariant());
+            RequireText(problems, texts, AssetFile(id), id.ToLocalizationId());
+        foreach (var id in UnitIds.All)
+            RequireText(problems, texts, AssetFile(id), id.ToLocalizationId());
+        foreach (var group in UnitsGroups.All)
+            RequireText(problems, texts, AssetFile(group), group.ToLocalizationId());
+        if (units == null)
+            return;
+        foreach (var group in UnitsGroups.All)
+        {
+            if (units.TryGetEnterMessage(group, out var enter))
+                RequireText(problems, texts, UnitsPath + ".json", enter.MessageId);
+            if (units.TryGetExitMessage(group, out var exit))
+                RequireText(problems, texts, UnitsPath + ".json", exit.MessageId);
+        }
+    }
+
+    private static void RequireTexts(ContentProblems problems, HashSet<string> texts, Asset id, params string[] keys)
+    {
+        foreach (var key in keys)
+            RequireText(problems, texts, AssetFile(id), key);
     }
 
     private static void RequireText(ContentProblems problems, HashSet<string> texts, string file, string key)

@@ -5,6 +5,7 @@ using Foundation.Data;
 using Game.Data.Locations;
 using Game.Data.Modules;
 using Game.Data.Params;
+using Game.Data.Units;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 
@@ -21,6 +22,8 @@ public static partial class ContentValidator
     public const string ModulesPath = "Game/Data/Modules/ModulesInfo";
     public const string LocationsPath = "Game/Data/Locations/LocationsInfo";
     public const string ParamsPath = "Game/Data/Params/ParamsInfo";
+    public const string UnitsPath = "Game/Data/Units/UnitsInfo";
+    public const string QuestsPath = "Game/Data/Quests/QuestsInfo";
     public const string BootScenePath = "scenes/Boot.json";
     public const string LocalizationFolder = "Localization";
     public static readonly string[] Languages = ["English", "Russian"];
@@ -32,12 +35,17 @@ public static partial class ContentValidator
         CheckTablesLoad(problems);
         CheckTypes(problems);
         CheckNames(problems);
+        CheckUnitNames(problems);
         var parameters = Resources.Load<ParamsInfo>(ParamsPath);
         var locations = Resources.Load<LocationsInfo>(LocationsPath);
+        var units = Resources.Load<UnitsInfo>(UnitsPath);
         CheckModulesTable(problems, parameters, locations);
         CheckLocationsTable(problems, parameters);
+        CheckUnitsTable(problems, parameters, locations, units);
+        var quests = CheckQuestsTable(problems, parameters, locations);
         var texts = CheckLocalization(problems);
-        CheckTextKeys(problems, texts);
+        CheckTextKeys(problems, texts, units);
+        CheckQuestTexts(problems, texts, quests);
         return problems.All;
     }
 
@@ -113,7 +121,8 @@ public static partial class ContentValidator
             problems.Add(file, "*", "the table has no title rows");
             return;
         }
-        var columns = EffectColumns(rows[0]);
+        var columns = new[] { ModulesInfo.BeforeSection, ModulesInfo.DuringSection }
+            .SelectMany(section => TableCells.SectionColumns(rows[0], Math.Max(rows[0].Length, rows[1].Length), section)).ToList();
         foreach (var column in columns)
             CheckParamTitle(problems, file, rows[1], column, parameters);
         var inns = new HashSet<string>(StringComparer.Ordinal);
@@ -196,22 +205,6 @@ public static partial class ContentValidator
             return;
         if (!double.TryParse(text, NumberStyles.Any, CultureInfo.InvariantCulture, out var value) || !double.IsFinite(value))
             problems.AtCell(file, row, column, $"{(text.Length == 0 ? "an empty cell" : text)} is not a finite number");
-    }
-
-    // The columns of the "before" and "during" sections: each opens at its title and runs over blank titles.
-    private static List<int> EffectColumns(string[] sections)
-    {
-        var columns = new List<int>();
-        var inSection = false;
-        for (var column = 0; column < sections.Length; column++)
-        {
-            var title = sections[column];
-            if (title.Length > 0)
-                inSection = title is ModulesInfo.BeforeSection or ModulesInfo.DuringSection;
-            if (inSection)
-                columns.Add(column);
-        }
-        return columns;
     }
 
     private static (string File, string[][] Rows)? TableOf(ContentProblems problems, string assetPath)
