@@ -2,6 +2,7 @@ using Engine.Assets;
 using Engine.Diagnostics;
 using Game.Data.Params;
 using Game.Data.Units;
+using Morvenix.Helpers;
 
 namespace Game.Model.Tests.Units;
 
@@ -138,8 +139,16 @@ public sealed class UnitsInfoTests : UnitsFixture
         }
         Assert.NotEmpty(table.NecessityParamIds);
         Assert.True(table.TryGetExitMessage(UnitsGroups.All[0], out _));
-        Assert.True(table.IsReady);
-        Assert.Equal(["UnitsInfo: Data URL is empty"], Logs.Entries.Where(e => e.Type is LogType.Error or LogType.Warning or LogType.Exception).Select(e => e.Message));
+        // It downloads its own shipped file from the content folder, a frame or so later, and logs no complaint.
+        // The fetch runs on this run's routine runner, not on the one a previous test's host left behind.
+        RoutineRunner.Instance = null;
+        table.FetchData();
+        Assert.True(SpinWait.SpinUntil(() =>
+        {
+            Host.Step();
+            return table.IsReady;
+        }, TimeSpan.FromSeconds(10)));
+        Assert.Empty(Logs.Entries.Where(e => e.Type is LogType.Error or LogType.Warning or LogType.Exception).Select(e => e.Message));
         Assert.DoesNotContain(Logs.Entries, e => e.Message.StartsWith("UnitsInfo[", StringComparison.Ordinal));
     }
 }

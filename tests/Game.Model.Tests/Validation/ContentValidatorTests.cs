@@ -2,10 +2,10 @@ using Engine;
 using Engine.Assets;
 using Engine.Diagnostics;
 using Engine.Hosting;
+using Engine.Tests.IO;
 using Framework;
 using Game.Data;
 using Game.Data.Validation;
-using Game.Model;
 using Xunit.Abstractions;
 
 namespace Game.Model.Tests.Validation;
@@ -14,30 +14,119 @@ public sealed class ContentValidatorTests(ITestOutputHelper output) : IDisposabl
 {
     private readonly HeadlessHost host = new();
     private readonly bool writeToConsole = Log.WriteToConsole;
+    private TempFolder? copy;
 
     public void Dispose()
     {
-        // The id sets of the shipped content must not stand in for the next test's own.
+        // The id sets of one content folder must not stand in for the next test's own.
         GameIdSets.Forget();
         Resources.Reset();
         Log.WriteToConsole = writeToConsole;
         host.Dispose();
+        copy?.Dispose();
     }
 
     [Fact]
     public void TheShippedContentHasNoProblem()
     {
+        var problems = Validate(Resources.DefaultContentRoot());
+
+        Assert.Empty(problems);
+    }
+
+    public static TheoryData<string, string, string, string> Faults() => new()
+    {
+        // A unit kind's maximum that is not a number: the game would read 0 and never deliver the kind.
+        { "Game/Data/Units/UnitsTable.tsv", "CrossroadsInn\tTraveller\t0\t6\t", "CrossroadsInn\tTraveller\t0\tsix\t",
+            "Game/Data/Units/UnitsTable.tsv D3~(2,3): six is not a whole number" },
+        { "Game/Data/Units/UnitsTable.tsv", "CrossroadsInn\tMerchant\t0\t3\t2\t", "CrossroadsInn\tMerchant\t0\t3\t2.5\t",
+            "Game/Data/Units/UnitsTable.tsv E4~(3,4): stay 2.5 is not a whole number of days" },
+        { "Game/Data/Units/UnitsTable.tsv", "CrossroadsInn\tMerchant\t0\t3\t2\t", "CrossroadsInn\tMerchant\t0\t3\tlong\t",
+            "Game/Data/Units/UnitsTable.tsv E4~(3,4): stay long is not a number; leave the cell empty for an endless stay" },
+        { "Game/Data/Units/UnitsTable.tsv", "CrossroadsInn\tMerchant\t0\t3\t2\t20", "CrossroadsInn\tMerchant\t0\t3\t2\tInfinity",
+            "Game/Data/Units/UnitsTable.tsv F4~(3,5): Infinity is not a finite number" },
+        // A quest that names a module the game does not have counts the others only.
+        { "Game/Data/Quests/QuestsTable.tsv", "CrossroadsInn\tModule\tKitchen\tLevel\t1", "CrossroadsInn\tModule\tKitchen;Cellar\tLevel\t1",
+            "Game/Data/Quests/QuestsTable.tsv C3~(2,2): unknown module Cellar" },
+        { "Game/Data/Quests/QuestsTable.tsv", "CrossroadsInn\tModule\tKitchen\tLevel\t1\tSoft\t60", "CrossroadsInn\tModule\tKitchen\tLevel\t1\tGems\t60",
+            "Game/Data/Quests/QuestsTable.tsv G3~(2,6): reward Gems 60 is not a reward" },
+        { "Localization/general.tsv", "crossroadsinn\tCrossroads Inn\tТрактир на перекрёстке", "crossroadsinn\tCrossroads Inn\t",
+            "Localization/general.tsv C2~(1,2): key crossroadsinn has no Russian text" },
+        // A quest's text is the first of its keys that has one; none here.
+        { "Game/Data/Quests/QuestsTable.tsv", "CrossroadsInn\tModule\tKitchen\tLevel\t1", "CrossroadsInn\tModule\tKitchen\tGuestsCapacity\t1",
+            "Game/Data/Quests/QuestsTable.tsv C3~(2,2): key quest_module_guestscapacity has no text in Localization" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void AFaultIsNamedWithItsFileAndCell(string file, string sound, string broken, string problem)
+    {
+        var root = CopyOfContent();
+        Replace(root, file, sound, broken);
+
+        var problems = Validate(root);
+
+        Assert.Contains(problem, problems);
+    }
+
+    [Fact]
+    public void ModuleAndUnitNamesWithAnUnderscoreAreRefused()
+    {
+        var root = CopyOfContent();
+        AddId(root, "Game/Data/Modules", "ModuleIds.json", "Room_2");
+        AddId(root, "Game/Data/Units", "UnitIds.json", "Night_Porter");
+
+        var problems = Validate(root);
+
+        Assert.Contains("Game/Data/Modules/Ids/Room_2.json name: module name Room_2 holds \"_\"", problems);
+        Assert.Contains("Game/Data/Units/Ids/Night_Porter.json name: unit name Night_Porter holds \"_\"", problems);
+    }
+
+    [Fact]
+    public void AnInnMissingFromATableIsNamed()
+    {
+        var root = CopyOfContent();
+        var quests = Path.Combine(root, "Game/Data/Quests/QuestsTable.tsv");
+        File.WriteAllLines(quests, File.ReadAllLines(quests).Where(line => !line.StartsWith("MountainPassLodge", StringComparison.Ordinal)));
+
+        var problems = Validate(root);
+
+        Assert.Equal(["Game/Data/Quests/QuestsTable.tsv *: inn MountainPassLodge has no rows"], problems);
+    }
+
+    private IReadOnlyList<string> Validate(string root)
+    {
         Log.WriteToConsole = false;
-        Resources.ContentRoot = Resources.DefaultContentRoot();
+        GameIdSets.Forget();
+        Resources.ContentRoot = root;
         EngineAssetTypes.Register();
         FrameworkAssetTypes.Register();
         GameModelAssetTypes.Register();
         GameModelCouples.Register();
-
         var problems = ContentValidator.Validate();
-
         foreach (var problem in problems)
             output.WriteLine(problem);
-        Assert.Empty(problems);
+        return problems;
+    }
+
+    private string CopyOfContent()
+    {
+        copy = new TempFolder();
+        copy.CopyFrom(Resources.DefaultContentRoot());
+        return copy.Path;
+    }
+
+    private static void Replace(string root, string file, string sound, string broken)
+    {
+        var path = Path.Combine(root, file);
+        var text = File.ReadAllText(path);
+        Assert.Contains(sound, text);
+        File.WriteAllText(path, text.Replace(sound, broken, StringComparison.Ordinal));
+    }
+
+    private static void AddId(string root, string folder, string set, string name)
+    {
+        File.WriteAllText(Path.Combine(root, folder, "Ids", name + ".json"), "{}");
+        Replace(root, Path.Combine(folder, set), "\"all\": [", $"\"all\": [\n    \"{folder}/Ids/{name}\",");
     }
 }

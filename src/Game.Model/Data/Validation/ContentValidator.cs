@@ -49,14 +49,17 @@ public static partial class ContentValidator
         return problems.All;
     }
 
-    /// <summary>Logs each problem as a warning; true when there was none.</summary>
+    /// <summary>Logs each problem as a warning, then how many there were; true when there was none.</summary>
     public static bool ValidateAndLog()
     {
         var problems = Validate();
         foreach (var problem in problems)
-            Log.Warning(problem);
+            Log.Warning(Diagnostic(problem));
+        Log.Info(Diagnostic(problems.Count == 0 ? "the content has no problem" : string.Format(CultureInfo.InvariantCulture, "the content has {0} problem(s)", problems.Count)));
         return problems.Count == 0;
     }
+
+    private static string Diagnostic(string message) => string.Format(CultureInfo.InvariantCulture, "{0}: {1}", nameof(ContentValidator), message);
 
     // Loading each listed table reads its shipped data; whatever that logs is a problem of the table's file.
     private static void CheckTablesLoad(ContentProblems problems)
