@@ -1,8 +1,10 @@
 using Engine.Assets;
 using Game.Controller.Params;
+using Game.Data.Analytics;
 using Game.Data.Locations;
 using Game.Data.Modules;
 using Game.Data.Params;
+using Game.Data.Style;
 
 namespace Game.Model;
 
@@ -17,5 +19,7 @@ public static class GameModelAssetTypes
         AssetTypes.Register<LocationsInfo>();
         AssetTypes.Register<MoneyParam>();
         AssetTypes.Register<ParamTrader>();
+        AssetTypes.Register<AnalyticsInfo>();
+        AssetTypes.Register<StyleInfo>();
     }
 }
