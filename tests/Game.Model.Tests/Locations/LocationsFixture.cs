@@ -82,10 +82,10 @@ public abstract class LocationsFixture : ModulesFixture
     protected LocationsInfo ThreeInns() => LocationsTable([.. TableTitles, .. Inns], "MoneySoft");
 
     /// <summary>
-    /// Loads the save folder (after writing what the previous start changed) and builds the scope over it;
-    /// a start before it is disposed first.
+    /// Loads the save folder (after writing what the previous start changed) and builds the scope over it, with
+    /// what <paramref name="configure"/> adds; a start before it is disposed first.
     /// </summary>
-    protected LocationsController Start(LocationsInfo table)
+    protected LocationsController Start(LocationsInfo table, Action<IContainerBuilder>? configure = null)
     {
         Scope?.Dispose();
         var state = StartStorage();
@@ -99,6 +99,7 @@ public abstract class LocationsFixture : ModulesFixture
         builder.Register<TimeController>(Lifetime.Singleton);
         builder.Register<LocationsController>(Lifetime.Singleton);
         builder.Register<Func<Type, string, Slot?>>(_ => (type, name) => state.Get(type, name), Lifetime.Singleton);
+        configure?.Invoke(builder);
         Scope = builder.Build();
         return Scope.Resolve<LocationsController>();
     }
