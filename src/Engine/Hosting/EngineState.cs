@@ -6,6 +6,7 @@ using Engine.Input;
 using Engine.Loop;
 using Engine.Mathematics;
 using Engine.Navigation;
+using Engine.Net;
 using Engine.Particles;
 using Engine.Physics;
 using Engine.Scenes;
@@ -50,6 +51,8 @@ internal static class EngineState
         EngineRandom.Reset();
         AudioSystem.Reset();
         EventBus.Reset();
+        // Answers to the ending run's requests are dropped, whenever they arrive.
+        Http.Reset();
         MainThread.Clear();
         MainThread.Bind();
     }
