@@ -1,5 +1,7 @@
 using Engine.Assets;
+using Game.Controller;
 using Game.Controller.Params;
+using Game.Data;
 using Game.Data.Analytics;
 using Game.Data.Locations;
 using Game.Data.Modules;
@@ -8,7 +10,7 @@ using Game.Data.Style;
 
 namespace Game.Model;
 
-/// <summary>The game model's types that a "$type" member of a content or save file may name.</summary>
+/// <summary>The game model's types that a "$type" member of a content or save file may name, and the scopes the boot scene names.</summary>
 public static class GameModelAssetTypes
 {
     /// <summary>Adds them to the allow-list; calling it again changes nothing.</summary>
@@ -19,6 +21,8 @@ public static class GameModelAssetTypes
         AssetTypes.Register<LocationsInfo>();
         AssetTypes.Register<MoneyParam>();
         AssetTypes.Register<ParamTrader>();
+        AssetTypes.Register<DataScope>();
+        AssetTypes.Register<ControllerScope>();
         AssetTypes.Register<AnalyticsInfo>();
         AssetTypes.Register<StyleInfo>();
     }

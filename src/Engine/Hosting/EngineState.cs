@@ -9,6 +9,7 @@ using Engine.Navigation;
 using Engine.Net;
 using Engine.Particles;
 using Engine.Physics;
+using Engine.SceneFiles;
 using Engine.Scenes;
 using Engine.Threading;
 using Engine.Timing;
@@ -32,6 +33,7 @@ internal static class EngineState
         // Loaded assets are disabled first, while the systems their handlers may touch still stand.
         Resources.Reset();
         AssetTypes.Reset();
+        SceneValueConverters.Reset();
         FrameLoop.Reset();
         SceneRunner.Reset();
         SceneManager.Reset();
