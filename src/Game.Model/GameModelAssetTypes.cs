@@ -7,6 +7,7 @@ using Game.Data.Locations;
 using Game.Data.Modules;
 using Game.Data.Params;
 using Game.Data.Style;
+using Game.Data.Units;
 
 namespace Game.Model;
 
@@ -19,6 +20,7 @@ public static class GameModelAssetTypes
         AssetTypes.Register<ParamsInfo>();
         AssetTypes.Register<ModulesInfo>();
         AssetTypes.Register<LocationsInfo>();
+        AssetTypes.Register<UnitsInfo>();
         AssetTypes.Register<MoneyParam>();
         AssetTypes.Register<ParamTrader>();
         AssetTypes.Register<DataScope>();

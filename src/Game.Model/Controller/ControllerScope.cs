@@ -15,6 +15,8 @@ using Framework.Utils;
 using Game.Controller.Analytics;
 using Game.Controller.Locations;
 using Game.Controller.Tutorial;
+using Game.Controller.Units;
+using Game.Data.Messages;
 using Sdk.Scripts;
 
 namespace Game.Controller;
@@ -52,6 +54,7 @@ public class ControllerScope : Scope
                 builder.Register(new InstanceRegistrationBuilder(slot, type));
         }
         CoupleFactory.RegisterCoupleFactory<IRewardInfo, IRewardController>(builder);
+        builder.Register<Messenger<GameMessage>>(Lifetime.Singleton).AsImplementedInterfaces();
         builder.Register<Messenger<RewardMessage>>(Lifetime.Singleton).AsImplementedInterfaces();
         builder.Register<Purchaser>(Lifetime.Singleton);
         builder.Register<AdsController>(Lifetime.Singleton);
@@ -59,6 +62,8 @@ public class ControllerScope : Scope
         builder.RegisterEntryPoint<TradeController>().AsSelf();
         builder.Register<TimeController>(Lifetime.Singleton);
         builder.Register<LocationsController>(Lifetime.Singleton);
+        // Over the units the requesting scope gives.
+        builder.Register<UnitsNecessity>(Lifetime.Transient);
         builder.Register<TutorialController>(Lifetime.Singleton);
         // Creates a named slot on first request, so a location bought later gets its own empty one.
         builder.Register<Func<Type, string, Slot?>>(_ => (type, name) => state.Get(type, name), Lifetime.Singleton);

@@ -54,6 +54,9 @@ public abstract class LocationsFixture : ModulesFixture
 
     protected ParamsInfo LocationParams { get; }
 
+    /// <summary>The folder the slot files of <see cref="StartStorage"/> are kept in.</summary>
+    protected string SaveFolder => saves;
+
     protected ModulesInfo Modules { get; set; } = new();
 
     protected IObjectResolver? Scope { get; private set; }

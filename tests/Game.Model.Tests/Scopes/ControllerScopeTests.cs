@@ -199,6 +199,7 @@ public sealed class ControllerScopeTests : ScopesFixture
             "MoneyRewardController Transient as MoneyRewardController",
             "ComplexRewardController Transient as ComplexRewardController",
             "IRewardController Transient as IRewardController",
+            "Messenger<GameMessage> Singleton as IMessage, IMessageReceiver, IMessageReceiver<GameMessage>, IMessageSender<GameMessage>",
             "Messenger<RewardMessage> Singleton as IMessage, IMessageReceiver, IMessageReceiver<RewardMessage>, IMessageSender<RewardMessage>",
             "Purchaser Singleton as Purchaser",
             "AdsController Singleton as AdsController",
@@ -206,6 +207,7 @@ public sealed class ControllerScopeTests : ScopesFixture
             "TradeController Singleton entry point as IStartable, TradeController",
             "TimeController Singleton as TimeController",
             "LocationsController Singleton as LocationsController",
+            "UnitsNecessity Transient as UnitsNecessity",
             "TutorialController Singleton as TutorialController",
             "Func<Type, String, Slot> Singleton as Func<Type, String, Slot>",
         ], scope.Rows);
