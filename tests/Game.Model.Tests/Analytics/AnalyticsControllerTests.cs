@@ -1,7 +1,7 @@
 using Engine.Injection;
 using Game.Controller.Modules;
 using Game.Controller.Tutorial;
-using Game.Data.Params;
+using Game.Model.Tests.Modules;
 
 namespace Game.Model.Tests.Analytics;
 
@@ -10,7 +10,7 @@ public sealed class AnalyticsControllerTests : AnalyticsFixture
     public AnalyticsControllerTests()
     {
         // The wing must be bought; its rooms and the kitchen stand from the start.
-        Modules = Table([.. Titles,
+        Modules = ModulesFixture.Table([.. Titles,
             "CrossroadsInn\tGuestWing\t100\t\t\t",
             "CrossroadsInn\tRoom\t0\t\t1\t",
             "\t\t0\t\t1\t",
@@ -33,10 +33,10 @@ public sealed class AnalyticsControllerTests : AnalyticsFixture
     }
 
     [Fact]
-    public void TheCurrentInnIsSentAtOnceAndOnChangeAndABoughtInnIsAnnouncedOnlyWhenBought()
+    public void TheCurrentInnIsReportedAtOnceAndOnChangeAndABoughtInnIsAnnouncedOnlyWhenBought()
     {
         Launch();
-        Assert.Equal(["property player_location=CrossroadsInn"], Sent);
+        Assert.Equal(["property player_location=CrossroadsInn"], Reported);
 
         Locations.Own(River);
         Locations.SetLocation(River);
@@ -45,24 +45,24 @@ public sealed class AnalyticsControllerTests : AnalyticsFixture
                 "property player_location=CrossroadsInn",
                 "event location_owned {name=RiverFerryInn}",
                 "property player_location=RiverFerryInn",
-            ], Sent);
+            ], Reported);
 
         // Both are owned at the next launch: neither is announced again.
         Launch();
-        Assert.Equal(["property player_location=RiverFerryInn"], Sent);
+        Assert.Equal(["property player_location=RiverFerryInn"], Reported);
     }
 
     [Fact]
-    public void WithoutACurrentInnNoLocationIsSent()
+    public void WithoutACurrentInnNoLocationIsReported()
     {
         Launch(LocationsTable(TableTitles, "MoneySoft"));
 
         Assert.Null(Locations.CurrentLocation.Value);
-        Assert.Empty(Sent);
+        Assert.Empty(Reported);
     }
 
     [Fact]
-    public void AFinishedTutorialIsSentWithItsScenario()
+    public void AFinishedTutorialIsReportedWithItsScenario()
     {
         Launch();
         var tutorial = Scope!.Resolve<TutorialController>();
@@ -71,16 +71,16 @@ public sealed class AnalyticsControllerTests : AnalyticsFixture
         tutorial.Finish(scenario);
         tutorial.Finish(scenario);
 
-        Assert.Equal(["event tutorial_complete {scenario=first_build}"], Sent.Skip(1));
+        Assert.Equal(["event tutorial_complete {scenario=first_build}"], Reported.Skip(1));
     }
 
     [Fact]
-    public void MoneyIncomeAndArchivedQuestsAreSentOnChangeOnlyOnceTheSceneHasRegistered()
+    public void MoneyIncomeAndArchivedQuestsAreReportedOnChangeOnlyOnceTheSceneHasRegistered()
     {
         Launch();
         var (_, _, _, kitchen) = BuildCrossroads();
         Money(Crossroads).Value = 30;
-        Assert.Equal(["property player_location=CrossroadsInn"], Sent);
+        Assert.Equal(["property player_location=CrossroadsInn"], Reported);
 
         Crossroads.FinishRegistration();
         Sdk.Journal.Clear();
@@ -93,7 +93,7 @@ public sealed class AnalyticsControllerTests : AnalyticsFixture
                 "property player_money_soft=55",
                 "property player_money_soft_gen=8",
                 "property m_quest_complete=1",
-            ], Sent);
+            ], Reported);
     }
 
     [Fact]
@@ -111,7 +111,7 @@ public sealed class AnalyticsControllerTests : AnalyticsFixture
                 "property m_buildings=0",
                 "property m_upgrades_guestwing=0",
                 "property m_upgrades=2",
-            ], Sent);
+            ], Reported);
 
         Crossroads.FinishRegistration();
         Crossroads.FinishRegistration();
@@ -129,7 +129,7 @@ public sealed class AnalyticsControllerTests : AnalyticsFixture
                 "property m_upgrades=5",
                 "property m_upgrades_guestwing=4",
                 "property m_upgrades=6",
-            ], Sent.Where(line => !line.Contains("money", StringComparison.Ordinal)));
+            ], Reported.Where(line => !line.Contains("money", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -142,7 +142,7 @@ public sealed class AnalyticsControllerTests : AnalyticsFixture
 
         kitchen.Upgrade();
 
-        Assert.DoesNotContain(Sent, line => line.Contains("m_buildings", StringComparison.Ordinal) || line.Contains("m_upgrades", StringComparison.Ordinal)
+        Assert.DoesNotContain(Reported, line => line.Contains("m_buildings", StringComparison.Ordinal) || line.Contains("m_upgrades", StringComparison.Ordinal)
             || line.Contains("building_complete", StringComparison.Ordinal));
     }
 
@@ -153,12 +153,12 @@ public sealed class AnalyticsControllerTests : AnalyticsFixture
         Locations.Own(River);
         Assert.True(Locations.TryGetOwned(River, out var river));
         Money(river).Value = 5;
-        Assert.Equal(["property player_location=CrossroadsInn", "event location_owned {name=RiverFerryInn}"], Sent);
+        Assert.Equal(["property player_location=CrossroadsInn", "event location_owned {name=RiverFerryInn}"], Reported);
 
         river.FinishRegistration();
         Money(river).Value = 7;
         Money(Crossroads).Value = 9;
 
-        Assert.Equal("property player_money_soft=7", Sent[^1]);
+        Assert.Equal("property player_money_soft=7", Reported[^1]);
     }
 }

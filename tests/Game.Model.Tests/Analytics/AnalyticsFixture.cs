@@ -11,7 +11,7 @@ using Game.Controller.Tutorial;
 using Game.Data.Locations;
 using Game.Data.Modules;
 using Game.Data.Tutorial;
-using Game.Model.Tests.Locations;
+using Game.Model.Tests.Units;
 using Sdk;
 using Sdk.Scripts;
 using AnalyticsInfo = Game.Data.Analytics.AnalyticsInfo;
@@ -20,14 +20,16 @@ using AnalyticsSlot = Framework.Analytics.AnalyticsSlot;
 namespace Game.Model.Tests.Analytics;
 
 /// <summary>
-/// The locations fixture with a GuestWing module id besides the others and the game's analytics controller built
-/// in the scope over the three inns, with the clock, trade, ads, purchaser and tutorial it asks for. What it tells
-/// the SDK lands in <see cref="Sdk"/>'s journal; <see cref="Sent"/> leaves out the launch's session lines.
+/// The units fixture's params, groups and kinds, a GuestWing module id besides the others, and the game's analytics
+/// controller built in the scope over the three inns, with the clock, trade, ads, purchaser and tutorial it asks
+/// for. What it tells the SDK lands in <see cref="Sdk"/>'s journal; <see cref="Reported"/> leaves out the launch's
+/// session lines.
 /// </summary>
-public abstract class AnalyticsFixture : LocationsFixture
+public abstract class AnalyticsFixture : UnitsFixture
 {
     protected AnalyticsFixture()
     {
+        LocationParams = UnitParams;
         ModuleIds.Instance = null;
         WriteSet("Game/Data/Modules", "ModuleIds", ["Root", "FrontDesk", "Kitchen", "Hall", "Room", "Cellar", "GuestWing"],
             "\"root\": \"Game/Data/Modules/Ids/Root\"");
@@ -48,7 +50,7 @@ public abstract class AnalyticsFixture : LocationsFixture
     protected LocationsController Locations { get; private set; } = null!;
 
     /// <summary>What the controller sent after the launch's session count and app start.</summary>
-    protected List<string> Sent => Sdk.Journal.Where(line => !line.Contains(" app_s", StringComparison.Ordinal)).ToList();
+    protected List<string> Reported => Sdk.Journal.Where(line => !line.Contains(" app_s", StringComparison.Ordinal)).ToList();
 
     /// <summary>A launch over the three inns (or the table given): the analytics controller is built, the journal is emptied first.</summary>
     protected AnalyticsController Launch(LocationsInfo? table = null)

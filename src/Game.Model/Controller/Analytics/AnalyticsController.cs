@@ -2,11 +2,13 @@ using Core.Time.Controller;
 using Framework.Ads;
 using Framework.Analytics;
 using Framework.Trade;
+using Framework.Utils;
 using Game.Controller.Locations;
 using Game.Controller.Modules;
 using Game.Controller.Tutorial;
 using Game.Data.Modules;
 using Game.Data.Params;
+using Game.Data.Units;
 using Morvenix.Helpers.Extensions;
 using AnalyticsInfo = Game.Data.Analytics.AnalyticsInfo;
 
@@ -23,6 +25,9 @@ public sealed class AnalyticsController : AnalyticsController<AnalyticsInfo, Ana
     public const string PropPlayerLocation = "player_location";
     public const string PropMoneySoft = "player_money_soft";
     public const string PropMoneySoftGenerator = "player_money_soft_gen";
+    public const string PropGuests = "player_guests";
+    public const string PropStaffHire = "m_staff_hire";
+    public const string PropStaffFire = "m_staff_fire";
     public const string PropBuildings = "m_buildings";
     public const string PropUpgrades = "m_upgrades";
     public const string PropQuestComplete = "m_quest_complete";
@@ -31,6 +36,9 @@ public sealed class AnalyticsController : AnalyticsController<AnalyticsInfo, Ana
     public const string EventBuildingComplete = "building_complete";
 
     private readonly HashSet<LocationController> preparedLocations = new();
+
+    // Each inn's last staff count: two inns' staff are never compared with each other.
+    private readonly Dictionary<LocationController, double> staffCounts = new();
 
     public AnalyticsController(AnalyticsInfo info, AnalyticsSlot slot, TimeController time, TradeController trade, AdsController ads,
         LocationsController locations, TutorialController tutorial)
@@ -68,6 +76,7 @@ public sealed class AnalyticsController : AnalyticsController<AnalyticsInfo, Ana
     {
         var root = location.RootModule;
         ListenMoney(root);
+        ListenUnits(location, root);
         ListenBuildingCompletion(root);
         foreach (var kind in location.ModuleIds.ToArray())
             ListenKind(location, kind);
@@ -81,6 +90,36 @@ public sealed class AnalyticsController : AnalyticsController<AnalyticsInfo, Ana
         money.OnChanged.AddListener(value => SetUntracked(PropMoneySoft, value));
         if (money.Info.TryGet(LinkedParamPurpose.Generator, out var generatorId) && root.TryGetParam(generatorId, out var generator))
             generator.OnChanged.AddListener(value => SetUntracked(PropMoneySoftGenerator, value));
+    }
+
+    private void ListenUnits(LocationController location, RootModuleController root)
+    {
+        if (Info.GuestsGroup?.CountParamId is { } guestsId && root.TryGetParam(guestsId, out var guests))
+            guests.OnChanged.AddListener(count => SetUntracked(PropGuests, count), guests.Value);
+        if (Info.StaffGroup?.CountParamId is { } staffId && root.TryGetParam(staffId, out var staff))
+            staff.OnChanged.AddListener(count => CountStaff(location, count), staff.Value);
+        foreach (var group in UnitsGroups.All)
+        {
+            if (group.ExitsCountParamId is not { } exitsId || !root.TryGetParam(exitsId, out var exits))
+                continue;
+            var name = "m_" + exitsId.Name.ToSnakeCase();
+            exits.OnChanged.AddListener(count => SetUntracked(name, (int)count), exits.Value);
+        }
+    }
+
+    // An inn's first count only makes sure the counters exist, so the staff it starts with is no hire.
+    private void CountStaff(LocationController location, double count)
+    {
+        if (staffCounts.TryGetValue(location, out var last))
+        {
+            Inc(last < count ? PropStaffHire : PropStaffFire);
+        }
+        else
+        {
+            SetDefault(PropStaffHire, 0);
+            SetDefault(PropStaffFire, 0);
+        }
+        staffCounts[location] = count;
     }
 
     // Every building not standing yet; the root stands always, and a module without rooms is no building.
