@@ -6,6 +6,7 @@ using Game.Data.Analytics;
 using Game.Data.Locations;
 using Game.Data.Modules;
 using Game.Data.Params;
+using Game.Data.Quests;
 using Game.Data.Style;
 using Game.Data.Units;
 
@@ -23,6 +24,9 @@ public static class GameModelAssetTypes
         AssetTypes.Register<UnitsInfo>();
         AssetTypes.Register<MoneyParam>();
         AssetTypes.Register<ParamTrader>();
+        AssetTypes.Register<QuestsInfo>();
+        AssetTypes.Register<ModuleEntityInfo>();
+        AssetTypes.Register<ParamGoalInfo>();
         AssetTypes.Register<DataScope>();
         AssetTypes.Register<ControllerScope>();
         AssetTypes.Register<AnalyticsInfo>();

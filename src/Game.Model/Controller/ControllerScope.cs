@@ -14,9 +14,11 @@ using Framework.Trade;
 using Framework.Utils;
 using Game.Controller.Analytics;
 using Game.Controller.Locations;
+using Game.Controller.Quests;
 using Game.Controller.Tutorial;
 using Game.Controller.Units;
 using Game.Data.Messages;
+using Game.Data.Quests;
 using Sdk.Scripts;
 
 namespace Game.Controller;
@@ -54,6 +56,7 @@ public class ControllerScope : Scope
                 builder.Register(new InstanceRegistrationBuilder(slot, type));
         }
         CoupleFactory.RegisterCoupleFactory<IRewardInfo, IRewardController>(builder);
+        CoupleFactory.RegisterCoupleFactory<IEntityInfo, IEntity>(builder);
         builder.Register<Messenger<GameMessage>>(Lifetime.Singleton).AsImplementedInterfaces();
         builder.Register<Messenger<RewardMessage>>(Lifetime.Singleton).AsImplementedInterfaces();
         builder.Register<Purchaser>(Lifetime.Singleton);

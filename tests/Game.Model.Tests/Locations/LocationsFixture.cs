@@ -86,8 +86,8 @@ public abstract class LocationsFixture : ModulesFixture
     protected LocationsInfo ThreeInns() => LocationsTable([.. TableTitles, .. Inns], "MoneySoft");
 
     /// <summary>
-    /// Loads the save folder (after writing what the previous start changed) and builds the scope over it, with
-    /// what <paramref name="configure"/> adds; a start before it is disposed first.
+    /// Loads the save folder (after writing what the previous start changed) and builds the scope over it;
+    /// a start before it is disposed first. <paramref name="configure"/> adds registrations of its own.
     /// </summary>
     protected LocationsController Start(LocationsInfo table, Action<IContainerBuilder>? configure = null)
     {

@@ -199,6 +199,8 @@ public sealed class ControllerScopeTests : ScopesFixture
             "MoneyRewardController Transient as MoneyRewardController",
             "ComplexRewardController Transient as ComplexRewardController",
             "IRewardController Transient as IRewardController",
+            "ModuleEntity Transient as ModuleEntity",
+            "IEntity Transient as IEntity",
             "Messenger<GameMessage> Singleton as IMessage, IMessageReceiver, IMessageReceiver<GameMessage>, IMessageSender<GameMessage>",
             "Messenger<RewardMessage> Singleton as IMessage, IMessageReceiver, IMessageReceiver<RewardMessage>, IMessageSender<RewardMessage>",
             "Purchaser Singleton as Purchaser",
