@@ -1,5 +1,4 @@
 using Engine.Injection;
-using Foundation.Persistence;
 using Framework.Ads;
 using Framework.Purchasing;
 using Framework.Tests.Services;

@@ -2,7 +2,6 @@ using Game.Controller.Locations;
 using Game.Controller.Params;
 using Game.Controller.Units;
 using Game.Data.Analytics;
-using Game.Data.Locations;
 using Game.Data.Units;
 
 namespace Game.Model.Tests.Analytics;

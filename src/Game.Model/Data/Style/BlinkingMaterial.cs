@@ -8,21 +8,12 @@ namespace Game.Data.Style;
 [Serializable]
 public sealed class BlinkingMaterial
 {
+    // Set only by the asset file.
     [JsonProperty("material")]
-    private Material? material;
+    private Material? material = null;
 
     [JsonProperty("colors")]
     private ColorGradient colors = new();
-
-    public BlinkingMaterial()
-    {
-    }
-
-    public BlinkingMaterial(Material? material, ColorGradient? colors)
-    {
-        this.material = material;
-        this.colors = colors ?? new ColorGradient();
-    }
 
     /// <summary>The material the views add or swap in; its colour is driven by the blink.</summary>
     [JsonIgnore]
