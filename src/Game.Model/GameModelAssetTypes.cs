@@ -5,6 +5,8 @@ using Game.Data;
 using Game.Data.Locations;
 using Game.Data.Modules;
 using Game.Data.Params;
+using Game.Data.Quests;
+using Game.Data.Units;
 
 namespace Game.Model;
 
@@ -17,8 +19,12 @@ public static class GameModelAssetTypes
         AssetTypes.Register<ParamsInfo>();
         AssetTypes.Register<ModulesInfo>();
         AssetTypes.Register<LocationsInfo>();
+        AssetTypes.Register<UnitsInfo>();
         AssetTypes.Register<MoneyParam>();
         AssetTypes.Register<ParamTrader>();
+        AssetTypes.Register<QuestsInfo>();
+        AssetTypes.Register<ModuleEntityInfo>();
+        AssetTypes.Register<ParamGoalInfo>();
         AssetTypes.Register<DataScope>();
         AssetTypes.Register<ControllerScope>();
     }
