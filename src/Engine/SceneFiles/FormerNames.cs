@@ -1,4 +1,3 @@
-using System.Reflection;
 using Engine.Scenes;
 using Newtonsoft.Json.Linq;
 using Newtonsoft.Json.Serialization;
@@ -21,7 +20,7 @@ internal static class FormerNames
         {
             if (!Components.TryGetValue(componentType, out var aliases))
             {
-                aliases = Collect(SerializedFields.Of(componentType).Select(f => (f.Name, Attribute: Declared(f.Field))));
+                aliases = Collect(SerializedFields.Of(componentType).Select(f => (f.Name, Attribute: SerializedFields.Declared<FormerNamesAttribute>(f.Field))));
                 Components.Add(componentType, aliases);
             }
             return aliases;
@@ -74,16 +73,5 @@ internal static class FormerNames
             }
         }
         return aliases;
-    }
-
-    // On the field itself, or on the automatic property a backing field stands for.
-    private static FormerNamesAttribute? Declared(FieldInfo field)
-    {
-        var attribute = field.GetCustomAttribute<FormerNamesAttribute>();
-        if (attribute != null || !field.Name.StartsWith('<'))
-            return attribute;
-        var property = field.DeclaringType!.GetProperty(field.Name[1..field.Name.IndexOf('>')],
-            BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
-        return property?.GetCustomAttribute<FormerNamesAttribute>();
     }
 }
