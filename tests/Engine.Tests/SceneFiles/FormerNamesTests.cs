@@ -32,6 +32,8 @@ public sealed class Bench : Component
     [FormerNames("oldTitle")]
     public string title = string.Empty;
 
+    public BenchSlot rest = new() { weight = 5f };
+
     [field: FormerNames("pace")]
     public float Speed { get; set; } = 1f;
 }
@@ -74,6 +76,15 @@ public sealed class FormerNamesTests : SceneFileTestBase
         Assert.Equal(["Sit", "Write", "Wash"], bench.activities.Select(a => a.actorAnimation));
         Assert.Equal(1f, bench.activities[0].weight);
         Assert.Equal(4f, Assert.IsType<TimedBenchSlot>(bench.activities[2]).duration);
+    }
+
+    [Fact]
+    public void A_record_the_component_made_itself_is_filled_in_place_under_its_former_names()
+    {
+        var bench = LoadBench("""{ "rest": { "unitAnimation": "Nap" } }""");
+
+        Assert.Empty(Problems);
+        Assert.Equal(("Nap", 5f), (bench.rest.actorAnimation, bench.rest.weight));
     }
 
     [Fact]
