@@ -55,6 +55,10 @@ public sealed class ContentValidatorTests(ITestOutputHelper output) : IDisposabl
         // A quest's text is the first of its keys that has one; none here.
         { "Game/Data/Quests/QuestsTable.tsv", "CrossroadsInn\tModule\tKitchen\tLevel\t1", "CrossroadsInn\tModule\tKitchen\tGuestsCapacity\t1",
             "Game/Data/Quests/QuestsTable.tsv C3~(2,2): key quest_module_guestscapacity has no text in Localization" },
+        { "Game/Data/Analytics/AnalyticsInfo.json", "\"staffGroup\": \"Game/Data/Units/Groups/Staff\"", "\"staffGroup\": \"Game/Data/Units/Groups/Guests\"",
+            "Game/Data/Analytics/AnalyticsInfo.json staffGroup: the staff are the guests' group" },
+        { "Game/Data/Style/StyleInfo.json", "\"blinkSpeed\": 3", "\"blinkSpeed\": 0",
+            "Game/Data/Style/StyleInfo.json blinkSpeed: 0 is not a speed above 0" },
     };
 
     [Theory]

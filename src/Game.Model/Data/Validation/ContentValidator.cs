@@ -43,6 +43,8 @@ public static partial class ContentValidator
         CheckLocationsTable(problems, parameters);
         CheckUnitsTable(problems, parameters, locations, units);
         var quests = CheckQuestsTable(problems, parameters, locations);
+        CheckAnalytics(problems, parameters);
+        CheckStyle(problems);
         var texts = CheckLocalization(problems);
         CheckTextKeys(problems, texts, units);
         CheckQuestTexts(problems, texts, quests);
