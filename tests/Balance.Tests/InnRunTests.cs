@@ -53,6 +53,25 @@ public sealed class InnRunTests
     }
 
     [Fact]
+    public void QuestsPayInChainOrderOnceTheirGoalsAreMet()
+    {
+        static double Sum(double sum, double add) => sum + add;
+        var inn = Inn(initialMoney: 0, Module("Desk", (0, 10)), Module("Kitchen", (10, 10))) with
+        {
+            NextInnRequirement = 1000,
+            // The second quest is met first, but pays only once the first is done.
+            Quests = [new QuestPlan([1], Sum, 1, 1000), new QuestPlan([0], Sum, 1, 5)],
+        };
+        var run = new InnRun(inn, Speed);
+
+        Assert.True(inn.IsMet(inn.Quests[1], inn.InitialLevels));
+        Assert.False(inn.IsMet(inn.Quests[0], inn.InitialLevels));
+        // The kitchen is bought at the first booked hour and built a second later: its quest pays at once.
+        Assert.Equal(61d / 60d, run.NextInnMinutes());
+        Assert.Equal(2, run.NextInnQuests());
+    }
+
+    [Fact]
     public void TheNextInnIsNeverReachedWhenTheIncomeCannotPayForIt()
     {
         var inn = Inn(initialMoney: 0, Module("Desk", (0, 0))) with { NextInnRequirement = 100 };

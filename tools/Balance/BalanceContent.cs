@@ -2,10 +2,12 @@ using Engine.Assets;
 using Engine.Diagnostics;
 using Engine.Hosting;
 using Framework;
+using Framework.Rewards;
 using Game.Data;
 using Game.Data.Locations;
 using Game.Data.Modules;
 using Game.Data.Params;
+using Game.Data.Quests;
 using Game.Data.Units;
 using Game.Model;
 
@@ -21,6 +23,7 @@ public sealed class BalanceContent
     public const string ModulesPath = "Game/Data/Modules/ModulesInfo";
     public const string LocationsPath = "Game/Data/Locations/LocationsInfo";
     public const string UnitsPath = "Game/Data/Units/UnitsInfo";
+    public const string QuestsPath = "Game/Data/Quests/QuestsInfo";
 
     /// <summary>
     /// Which module stands in which: the inns' scenes place the rooms in the guest wing, and the tables do not say
@@ -62,6 +65,7 @@ public sealed class BalanceContent
             Resources.ContentRoot = contentRoot;
             FrameworkAssetTypes.Register();
             GameModelAssetTypes.Register();
+            GameModelCouples.Register();
             var problems = new List<string>();
             var inns = ReadInns(problems);
             var logged = logs.Entries.Where(e => e.Type is LogType.Warning or LogType.Error).Select(Log.Format).ToList();
@@ -81,9 +85,10 @@ public sealed class BalanceContent
         var modules = Resources.Load<ModulesInfo>(ModulesPath);
         var locations = Resources.Load<LocationsInfo>(LocationsPath);
         var units = Resources.Load<UnitsInfo>(UnitsPath);
-        if (parameters == null || modules == null || locations == null || units == null)
+        var quests = Resources.Load<QuestsInfo>(QuestsPath);
+        if (parameters == null || modules == null || locations == null || units == null || quests == null)
         {
-            problems.Add($"{ParamsPath}, {ModulesPath}, {LocationsPath} and {UnitsPath} must all load");
+            problems.Add($"{ParamsPath}, {ModulesPath}, {LocationsPath}, {UnitsPath} and {QuestsPath} must all load");
             return inns;
         }
         var money = ParamIds.MoneySoft;
@@ -102,9 +107,10 @@ public sealed class BalanceContent
             if (next != null && next.RequirePreviousParamId != money)
                 problems.Add($"{next}: unlocked by {next.RequirePreviousParamId?.Name ?? "nothing"}, which the report does not model");
             var rows = units.TryGet(location.Id, out var found) ? found : [];
-            inns.Add(new InnPlan(location.ToString(), location.MoneySoftInitial, ModulesOf(modules, location.Id, money, income, capacity),
-                next?.RequirePreviousParamAmount, next?.ToString())
+            var plans = ModulesOf(modules, location.Id, money, income, capacity);
+            inns.Add(new InnPlan(location.ToString(), location.MoneySoftInitial, plans, next?.RequirePreviousParamAmount, next?.ToString())
             {
+                Quests = QuestsOf(quests, location.Id, plans, money),
                 StaffIncomePerGameHour = rows.Where(u => u.IsStayEndless).Sum(u => u.AmountInitial * EffectOn(u.StayEffects, income)),
                 Guests = GuestsOf(location, rows.Where(u => u.Group == guestGroups.FirstOrDefault() && !u.IsStayEndless && u.AmountMax > 0).ToList(), money),
             });
@@ -126,6 +132,23 @@ public sealed class BalanceContent
             kinds.Average(k => EffectOn(k.EnterEffects, money)),
             kinds.Average(k => EffectOn(k.ExitEffects, money)),
             kinds.Average(k => k.StayDuration.TotalHours));
+    }
+
+    // Quests that count another param than the level, or pay no soft money of the inn, pay nothing here.
+    private static List<QuestPlan> QuestsOf(QuestsInfo quests, LocationId? location, List<ModulePlan> modules, ParamId? money)
+    {
+        var plans = new List<QuestPlan>();
+        foreach (var quest in quests.TryGet(location, out var chain) ? chain : [])
+        {
+            var counted = quest.EntityInfo is ModuleEntityInfo entity
+                ? Enumerable.Range(0, modules.Count).Where(i => entity.Match(modules[i].Descriptor.Id)).ToList()
+                : [];
+            var reward = quest.RewardInfo is MoneyRewardInfo { Money: MoneyParam paid } && paid.Id == money ? paid.Amount : 0d;
+            plans.Add(quest.GoalInfo is ParamGoalInfo goal && goal.ParamId == ParamIds.Level
+                ? new QuestPlan(counted, goal.Aggregator, goal.Value, reward)
+                : new QuestPlan([], (sum, _) => sum, double.PositiveInfinity, 0d));
+        }
+        return plans;
     }
 
     private static double EffectOn(ParamEffects effects, ParamId? param) =>

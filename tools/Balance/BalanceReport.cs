@@ -63,7 +63,7 @@ public static class BalanceReport
         if (inn.NextInnName == null)
             return;
         var next = run.NextInnMinutes();
-        output.WriteLine(Invariant($"  {inn.NextInnName} unlocked at {inn.NextInnRequirement:0.##} money after {Minutes(next)} played minutes, every upgrade bought when affordable"));
+        output.WriteLine(Invariant($"  {inn.NextInnName} unlocked at {inn.NextInnRequirement:0.##} money after {Minutes(next)} played minutes, every upgrade bought when affordable and {run.NextInnQuests()} of {inn.Quests.Count} quests collected ({inn.Quests.Sum(q => q.Reward):0.##} money in all)"));
         if (isFirst)
         {
             checks.Add((next is >= SecondInnEarliestMinutes and <= SecondInnLatestMinutes,

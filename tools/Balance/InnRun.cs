@@ -3,7 +3,8 @@ namespace Balance;
 /// <summary>
 /// A deterministic greedy play of one inn from a fresh start: income booked once per game hour (the modules that
 /// stand, the staff's wages and the guests' payments), every upgrade bought as soon as it is affordable (the cheapest
-/// first, one under way per module, a module only once what it stands in stands), its income counted once it is built.
+/// first, one under way per module, a module only once what it stands in stands), its income counted once it is built,
+/// and each quest's soft money collected as soon as its goal is met.
 /// </summary>
 public sealed class InnRun
 {
@@ -46,20 +47,26 @@ public sealed class InnRun
         if (costs.Count == 0)
             return null;
         var cheapest = costs.Min();
-        return Play(money => money >= cheapest, buy: false);
+        return Play(money => money >= cheapest, buy: false).Minutes;
     }
 
     /// <summary>Played minutes until the next inn's requirement is met, buying greedily; null: never within <see cref="LimitSeconds"/>.</summary>
-    public double? NextInnMinutes() =>
-        inn.NextInnRequirement is { } requirement ? Play(money => money >= requirement, buy: true) : null;
+    public double? NextInnMinutes() => NextInn().Minutes;
 
-    private double? Play(Func<double, bool> isDone, bool buy)
+    /// <summary>The quests collected on the way to the next inn, buying greedily.</summary>
+    public int NextInnQuests() => NextInn().Quests;
+
+    private (double? Minutes, int Quests) NextInn() =>
+        inn.NextInnRequirement is { } requirement ? Play(money => money >= requirement, buy: true) : (null, 0);
+
+    private (double? Minutes, int Quests) Play(Func<double, bool> isDone, bool buy)
     {
         var levels = inn.InitialLevels.ToArray();
         var readyAt = new double[levels.Length];
         var money = inn.InitialMoney;
         var gameSeconds = 0d;
         var gameHours = 0;
+        var quests = 0;
         for (var second = 0; second <= LimitSeconds; second++)
         {
             for (var i = 0; i < levels.Length; i++)
@@ -80,12 +87,14 @@ public sealed class InnRun
                     money += inn.IncomePerGameHour(levels) + inn.Guests.PayPerGameHour(inn.GuestCapacity(levels), gameHours);
                 }
             }
+            for (; quests < inn.Quests.Count && inn.IsMet(inn.Quests[quests], levels); quests++)
+                money += inn.Quests[quests].Reward;
             if (isDone(money))
-                return second / 60d;
+                return (second / 60d, quests);
             if (buy)
                 BuyAffordable(levels, readyAt, ref money, second);
         }
-        return null;
+        return (null, quests);
     }
 
     private bool CanUpgrade(int[] levels, int module) =>

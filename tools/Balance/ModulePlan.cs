@@ -62,6 +62,20 @@ public sealed record InnPlan(string Name, double InitialMoney, IReadOnlyList<Mod
 
     public GuestFlow Guests { get; init; } = GuestFlow.None;
 
+    public IReadOnlyList<QuestPlan> Quests { get; init; } = [];
+
+    /// <summary>Whether the quest's goal is met at these levels: its fold over the levels of the counted modules that stand.</summary>
+    public bool IsMet(QuestPlan quest, IReadOnlyList<int> levels)
+    {
+        var value = 0d;
+        foreach (var module in quest.Modules)
+        {
+            if (Stands(levels, module))
+                value = quest.Fold(value, levels[module]);
+        }
+        return value >= quest.Goal;
+    }
+
     /// <summary>The hourly income of the modules that stand at these levels (a module counts once its parent stands) and the staff.</summary>
     public double IncomePerGameHour(IReadOnlyList<int> levels) =>
         StaffIncomePerGameHour + Sum(levels, level => level.IncomePerGameHour);
@@ -92,3 +106,9 @@ public sealed record InnPlan(string Name, double InitialMoney, IReadOnlyList<Mod
         return sum;
     }
 }
+
+/// <summary>
+/// A quest of an inn's chain as the economy sees it: the modules it counts (indexes of the inn's modules), the game's
+/// own fold of their levels, the goal, and the soft money it pays. Quests count one after another, in chain order.
+/// </summary>
+public sealed record QuestPlan(IReadOnlyList<int> Modules, Func<double, double, double> Fold, double Goal, double Reward);
