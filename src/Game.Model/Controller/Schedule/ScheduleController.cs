@@ -95,10 +95,7 @@ public sealed class ScheduleController : Controller<ScheduleInfo, LocationSlot>,
 
     private void BookHour()
     {
-        if (ParamIds.MoneySoft is not { } moneySoftId
-            || !paramsContainer.TryGet(moneySoftId, out var moneySoft)
-            || !moneySoft.Info.TryGet(LinkedParamPurpose.Generator, out var generatorId)
-            || !paramsContainer.TryGet(generatorId, out var generator))
+        if (ParamIds.MoneySoft is not { } moneySoftId || !paramsContainer.TryGetGenerator<IParam>(moneySoftId, out var generator))
             return;
         var income = generator.Value;
         paramsContainer.AddEffect(SourceId, new ParamEffect(moneySoftId, isMultiplier: false, income));
