@@ -1,5 +1,7 @@
 using Engine.Assets;
+using Game.Controller;
 using Game.Controller.Params;
+using Game.Data;
 using Game.Data.Locations;
 using Game.Data.Modules;
 using Game.Data.Params;
@@ -7,7 +9,7 @@ using Game.Data.Schedule;
 
 namespace Game.Model;
 
-/// <summary>The game model's types that a "$type" member of a content or save file may name.</summary>
+/// <summary>The game model's types that a "$type" member of a content or save file may name, and the scopes the boot scene names.</summary>
 public static class GameModelAssetTypes
 {
     /// <summary>Adds them to the allow-list; calling it again changes nothing.</summary>
@@ -19,5 +21,7 @@ public static class GameModelAssetTypes
         AssetTypes.Register<ScheduleInfo>();
         AssetTypes.Register<MoneyParam>();
         AssetTypes.Register<ParamTrader>();
+        AssetTypes.Register<DataScope>();
+        AssetTypes.Register<ControllerScope>();
     }
 }
