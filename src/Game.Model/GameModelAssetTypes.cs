@@ -5,7 +5,9 @@ using Game.Data;
 using Game.Data.Locations;
 using Game.Data.Modules;
 using Game.Data.Params;
+using Game.Data.Quests;
 using Game.Data.Schedule;
+using Game.Data.Units;
 
 namespace Game.Model;
 
@@ -19,8 +21,12 @@ public static class GameModelAssetTypes
         AssetTypes.Register<ModulesInfo>();
         AssetTypes.Register<LocationsInfo>();
         AssetTypes.Register<ScheduleInfo>();
+        AssetTypes.Register<UnitsInfo>();
         AssetTypes.Register<MoneyParam>();
         AssetTypes.Register<ParamTrader>();
+        AssetTypes.Register<QuestsInfo>();
+        AssetTypes.Register<ModuleEntityInfo>();
+        AssetTypes.Register<ParamGoalInfo>();
         AssetTypes.Register<DataScope>();
         AssetTypes.Register<ControllerScope>();
     }

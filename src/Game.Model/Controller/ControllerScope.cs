@@ -13,7 +13,11 @@ using Framework.Rewards;
 using Framework.Trade;
 using Framework.Utils;
 using Game.Controller.Locations;
+using Game.Controller.Quests;
 using Game.Controller.Tutorial;
+using Game.Controller.Units;
+using Game.Data.Messages;
+using Game.Data.Quests;
 using Sdk.Scripts;
 
 namespace Game.Controller;
@@ -51,12 +55,16 @@ public class ControllerScope : Scope
                 builder.Register(new InstanceRegistrationBuilder(slot, type));
         }
         CoupleFactory.RegisterCoupleFactory<IRewardInfo, IRewardController>(builder);
+        CoupleFactory.RegisterCoupleFactory<IEntityInfo, IEntity>(builder);
+        builder.Register<Messenger<GameMessage>>(Lifetime.Singleton).AsImplementedInterfaces();
         builder.Register<Messenger<RewardMessage>>(Lifetime.Singleton).AsImplementedInterfaces();
         builder.Register<Purchaser>(Lifetime.Singleton);
         builder.Register<AdsController>(Lifetime.Singleton);
         builder.RegisterEntryPoint<TradeController>().AsSelf();
         builder.Register<TimeController>(Lifetime.Singleton);
         builder.Register<LocationsController>(Lifetime.Singleton);
+        // Over the units the requesting scope gives.
+        builder.Register<UnitsNecessity>(Lifetime.Transient);
         builder.Register<TutorialController>(Lifetime.Singleton);
         // Creates a named slot on first request, so a location bought later gets its own empty one.
         builder.Register<Func<Type, string, Slot?>>(_ => (type, name) => state.Get(type, name), Lifetime.Singleton);
