@@ -3,6 +3,7 @@ using Engine.Diagnostics;
 using Game.Controller.Bank;
 using Game.Controller.Params;
 using Game.Data.Params;
+using Game.Data.Units;
 
 namespace Game.Model.Tests.Bank;
 
@@ -140,7 +141,8 @@ public sealed class BankControllerTests : BankFixture
     [InlineData(-0.001, true)]
     public void ARewardIsAnyWhenSomeAmountIsAboveAFourThousandNinetySixth(double amount, bool isAny)
     {
-        var reward = new BankReward(new Absence(DateTime.UtcNow, Hour, true), [new MoneyParam(MoneySoft, 0d), new MoneyParam(MoneySoft, amount)]);
+        var reward = new BankReward(new Absence(DateTime.UtcNow, Hour, true), [new MoneyParam(MoneySoft, 0d), new MoneyParam(MoneySoft, amount)],
+            new Dictionary<UnitId, int>());
 
         Assert.Equal(isAny, reward.IsAny);
         Assert.False(default(BankReward).IsAny);

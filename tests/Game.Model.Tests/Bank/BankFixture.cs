@@ -1,27 +1,32 @@
 using Core.Time.Controller;
 using Core.Time.Data;
 using Engine.Injection;
+using Framework.Messenger;
 using Framework.Trade;
 using Framework.Utils;
 using Game.Controller.Bank;
 using Game.Controller.Locations;
 using Game.Controller.Modules;
 using Game.Controller.Params;
+using Game.Controller.Schedule;
+using Game.Controller.Units;
 using Game.Data.Locations;
+using Game.Data.Messages;
 using Game.Data.Modules;
 using Game.Data.Params;
 using Game.Data.Schedule;
-using Game.Model.Tests.Schedule;
+using Game.Data.Units;
+using Game.Model.Tests.Units;
 
 namespace Game.Model.Tests.Bank;
 
 /// <summary>
-/// The schedule fixture with one inn as its scope makes it for the bank: a location controller over the fixture's
-/// slot, a root holding money (0..100000) and its Income generator, a clock speed of 60, the trade controller with
-/// a param trader for the root, the bank as the scope's entry point, and the clock synchronised. The params configuration includes the
-/// bank duration unless a test passes its own.
+/// The units fixture with one inn as its scope makes it for the bank: a location controller over the fixture's
+/// slot, a root holding money (0..100000) and its Income generator, a clock speed of 60, the inn's clock and
+/// roster, the trade controller with a param trader for the root, the bank as the scope's entry point, and the
+/// clock synchronised. The params configuration includes the bank duration unless a test sets its own.
 /// </summary>
-public abstract class BankFixture : ScheduleFixture
+public abstract class BankFixture : UnitsFixture
 {
     private IObjectResolver? scope;
 
@@ -33,18 +38,29 @@ public abstract class BankFixture : ScheduleFixture
                 links: [new ParamInfo.LinkedParam(LinkedParamPurpose.Generator, Income)]),
             new ParamInfo(Income, charge: ParamCharge.Positive),
             new ParamInfo(BankDurationId, new DoubleRange(0, double.PositiveInfinity), charge: ParamCharge.Positive),
+            new ParamInfo(Id("GuestsCount")),
+            new ParamInfo(Id("GuestsExits"), behaviour: ParamBehaviour.Savable),
+            new ParamInfo(Id("StaffCount")),
+            new ParamInfo(TravellerExits, behaviour: ParamBehaviour.Savable),
         ]);
     }
 
     protected static ParamId BankDurationId => Id("BankDuration");
 
+    protected static ParamId GuestsExits => Id("GuestsExits");
+
+    protected static ParamId TravellerExits => Id("TravellerExits");
+
     protected ParamsInfo BankParams { get; set; }
+
+    /// <summary>The units table of the inn; none by default.</summary>
+    protected UnitsInfo BankUnits { get; set; } = new();
 
     protected RootModuleController BankRoot { get; private set; } = null!;
 
     protected LocationController InnLocation { get; private set; } = null!;
 
-    protected TradeController Trade { get; private set; } = null!;
+    protected UnitsController InnUnits { get; private set; } = null!;
 
     protected double MoneyHeld => BankRoot.Params[MoneySoft].Value;
 
@@ -60,6 +76,7 @@ public abstract class BankFixture : ScheduleFixture
         builder.RegisterInstance(new TimeInfo(TimeInfo.DefaultUrlUnixTime));
         builder.RegisterInstance(new TimeSlot());
         builder.Register<TimeController>(Lifetime.Singleton);
+        builder.RegisterInstance(Inn);
         builder.RegisterInstance(new LocationInfo(Inn));
         builder.RegisterInstance(Slot);
         builder.RegisterInstance(BankParams);
@@ -67,8 +84,12 @@ public abstract class BankFixture : ScheduleFixture
         builder.RegisterInstance(new ModulesInfo());
         builder.RegisterInstance(BankRoot);
         builder.RegisterInstance<IParamsContainer>(BankRoot);
+        builder.RegisterInstance<IMessageSender<GameMessage>>(Messenger);
         builder.Register<LocationController>(Lifetime.Singleton);
         builder.RegisterInstance(new ScheduleInfo());
+        builder.RegisterInstance(BankUnits);
+        builder.RegisterEntryPoint<UnitsController>().AsSelf();
+        builder.RegisterEntryPoint<ScheduleController>().AsSelf();
         builder.RegisterInstance(new TradeInfo([], [], []));
         builder.RegisterInstance(new TradeSlot());
         builder.Register<TradeController>(Lifetime.Singleton);
@@ -77,12 +98,16 @@ public abstract class BankFixture : ScheduleFixture
         var time = scope.Resolve<TimeController>();
         Assert.True(Host.RunUntil(() => time.IsSynchronized, 600), "the clock did not synchronise");
         InnLocation = scope.Resolve<LocationController>();
+        InnUnits = scope.Resolve<UnitsController>();
         Trade = scope.Resolve<TradeController>();
         Trade.RegisterTraderInjected(new ParamTrader());
         return scope.Resolve<BankController>();
     }
 
-    protected ParamAccumulator IncomeOf() => Generator(BankRoot);
+    protected TradeController Trade { get; private set; } = null!;
+
+    protected ParamAccumulator IncomeOf() =>
+        BankRoot.TryGetParam<ParamAccumulator>(Income, out var income) ? income : throw new InvalidOperationException("no income");
 
     public override void Dispose()
     {

@@ -2,16 +2,24 @@ using Engine.Diagnostics;
 using Engine.Injection;
 using Engine.Timing;
 using Foundation.Tests.Persistence;
+using Framework.Messenger;
 using Game.Controller.Modules;
 using Game.Controller.Params;
 using Game.Controller.Schedule;
 using Game.Data.Locations;
+using Game.Data.Messages;
 using Game.Data.Schedule;
 
 namespace Game.Model.Tests.Schedule;
 
 public sealed class ScheduleControllerTests : ScheduleFixture
 {
+    private const string Messages = """
+        "positiveIncomeMessage": { "messageId": "income_hour" }, "negativeIncomeMessage": { "messageId": "expenses_hour" }
+        """;
+
+    private readonly Messenger<GameMessage> messenger = new();
+    private readonly List<GameMessage> sent = new();
     private IObjectResolver? scope;
 
     private readonly List<string> jobEvents = new();
@@ -24,7 +32,16 @@ public sealed class ScheduleControllerTests : ScheduleFixture
     ];
 
     /// <summary>The inn's clock as its scope makes it: an entry point the frame loop ticks.</summary>
-    private ScheduleController Clock(RootModuleController root, string members = "", LocationSlot? slot = null)
+    public ScheduleControllerTests()
+    {
+        messenger.Listen(message =>
+        {
+            sent.Add(message);
+            return true;
+        });
+    }
+
+    private ScheduleController Clock(RootModuleController root, string members = Messages, LocationSlot? slot = null)
     {
         scope?.Dispose();
         var builder = new ContainerBuilder { Name = "CrossroadsInn" };
@@ -32,6 +49,7 @@ public sealed class ScheduleControllerTests : ScheduleFixture
         builder.RegisterInstance(slot ?? Slot);
         builder.RegisterInstance(Inn);
         builder.RegisterInstance<IParamsContainer>(root);
+        builder.RegisterInstance<IMessageSender<GameMessage>>(messenger);
         builder.RegisterEntryPoint<ScheduleController>().AsSelf();
         scope = builder.Build();
         var clock = scope.Resolve<ScheduleController>();
@@ -56,9 +74,11 @@ public sealed class ScheduleControllerTests : ScheduleFixture
     }
 
     [Theory]
-    [InlineData(500d, 120d, 620d)]
-    [InlineData(10d, -30d, 0d)]
-    public void CrossingAnHourBooksTheGeneratorsValueOnceKeptWithinTheMoneysRange(double money, double income, double expected)
+    [InlineData(500d, 120d, 620d, "+120", "income_hour")]
+    [InlineData(10d, -30d, 0d, "-30", "expenses_hour")]
+    [InlineData(10d, 0d, 10d, "+0", "income_hour")]
+    public void CrossingAnHourBooksTheGeneratorsValueOnceKeptWithinTheMoneysRangeAndAnnouncesIt(double money, double income, double expected,
+        string title, string messageId)
     {
         var root = InnRoot(money, income);
         var clock = Clock(root);
@@ -68,8 +88,11 @@ public sealed class ScheduleControllerTests : ScheduleFixture
 
         Assert.Equal(At("11:00:00.5"), clock.CurrentTime.Value);
         Assert.Equal(expected, MoneyOf(root));
+        var message = Assert.IsType<IncomeMessage>(Assert.Single(sent));
+        Assert.Equal((title, messageId), (message.TitleText, message.MessageId));
         Host.RunFrames(10);
         Assert.Equal(expected, MoneyOf(root));
+        Assert.Single(sent);
     }
 
     [Fact]
@@ -132,8 +155,12 @@ public sealed class ScheduleControllerTests : ScheduleFixture
         Host.RunFrames(3599);
         Assert.Equal((At("10:59:59"), 0d), (clock.CurrentTime.Value, MoneyOf(root)));
         Host.RunFrames(1);
-
         Assert.Equal((At("11:00"), 3d), (clock.CurrentTime.Value, MoneyOf(root)));
+
+        // Each hour's message keeps its own amount, also when read later.
+        Generator(root).Add("module", 5);
+        Host.RunFrames(3600);
+        Assert.Equal(["+3", "+5"], sent.Select(message => message.TitleText));
     }
 
     [Fact]
@@ -147,6 +174,7 @@ public sealed class ScheduleControllerTests : ScheduleFixture
 
         Assert.Equal(At("22:00:00.5"), clock.CurrentTime.Value);
         Assert.Equal(["started Night"], jobEvents);
+        Assert.Empty(sent);
         Assert.DoesNotContain(Logs.Entries, e => e.Type != LogType.Log);
     }
 

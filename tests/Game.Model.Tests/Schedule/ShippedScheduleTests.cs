@@ -24,10 +24,12 @@ public sealed class ShippedScheduleTests : IDisposable
     }
 
     [Fact]
-    public void EveryInnHasADayOfJobsWithIconsFromEightOClockAtSixtyTimesTheFrameTime()
+    public void EveryInnHasADayOfJobsWithIconsFromEightOClockAtSixtyTimesTheFrameTimeAndBothHourlyMessages()
     {
         var info = Resources.Load<ScheduleInfo>("Game/Data/Schedule/ScheduleInfo")!;
 
+        Assert.Equal(("income_hour", "expenses_hour"), (info.PositiveIncomeMessage?.MessageId, info.NegativeIncomeMessage?.MessageId));
+        Assert.All([info.PositiveIncomeMessage!, info.NegativeIncomeMessage!], message => Assert.NotNull(message.Icon));
         Assert.Equal((new DateTime(1, 1, 1, 8, 0, 0, DateTimeKind.Utc), 60f), (info.InitialTime, info.TimeSpeed));
         Assert.DoesNotContain(logs.Entries, e => e.Message.Contains("Wrong", StringComparison.Ordinal));
         Assert.Equal(JobIds.All, info.Jobs.Select(job => job.JobId));

@@ -4,8 +4,10 @@ using Engine.Loop;
 using Framework.Trade;
 using Game.Controller.Locations;
 using Game.Controller.Params;
+using Game.Controller.Units;
 using Game.Data.Params;
 using Game.Data.Schedule;
+using Game.Data.Units;
 using Morvenix.Helpers.Extensions;
 using Morvenix.Helpers.Reactive;
 
@@ -14,7 +16,8 @@ namespace Game.Controller.Bank;
 /// <summary>
 /// Pays a location what it earned while it was away, closed or while the player was in another location: soft
 /// money for the game hours of the measured absence at the base rate of the soft-money generator (without its
-/// multipliers). The absence is limited by the location's "BankDuration" param, which bank bonuses lengthen.
+/// multipliers), and for every unit kind with a finite stay the whole stays that fit into those hours, counted as
+/// exits. The absence is limited by the location's "BankDuration" param, which bank bonuses lengthen.
 /// </summary>
 public sealed class BankController : IAsyncStartable, IDisposable
 {
@@ -34,6 +37,7 @@ public sealed class BankController : IAsyncStartable, IDisposable
     private readonly ScheduleInfo scheduleInfo;
     private readonly IParamsContainer paramsContainer;
     private readonly TradeController trade;
+    private readonly UnitsController units;
 
     /// <summary>The reward of the current absence.</summary>
     public readonly ReactiveValue<BankReward> Reward;
@@ -42,12 +46,13 @@ public sealed class BankController : IAsyncStartable, IDisposable
     private ParamAccumulator? moneySoftGenerator;
     private bool isDisposed;
 
-    public BankController(LocationController location, ScheduleInfo scheduleInfo, IParamsContainer paramsContainer, TradeController trade)
+    public BankController(LocationController location, ScheduleInfo scheduleInfo, UnitsController units, IParamsContainer paramsContainer, TradeController trade)
     {
         this.location = location ?? throw new ArgumentNullException(nameof(location));
         this.scheduleInfo = scheduleInfo ?? throw new ArgumentNullException(nameof(scheduleInfo));
         this.paramsContainer = paramsContainer ?? throw new ArgumentNullException(nameof(paramsContainer));
         this.trade = trade ?? throw new ArgumentNullException(nameof(trade));
+        this.units = units ?? throw new ArgumentNullException(nameof(units));
         Reward = new ReactiveValue<BankReward>(default(BankReward));
 
         if (ParamIds.TryGet(BankDurationName, out var durationId)
@@ -87,7 +92,10 @@ public sealed class BankController : IAsyncStartable, IDisposable
         while (moneySoftGenerator == null);
     }
 
-    /// <summary>Earns the reward's money times <paramref name="multiplier"/> and begins a new absence.</summary>
+    /// <summary>
+    /// Earns the reward's money times <paramref name="multiplier"/>, adds its exits to the kinds' and groups' exits
+    /// counters (without the kinds' exit effects) and begins a new absence.
+    /// </summary>
     public void ApplyReward(double multiplier)
     {
         var reward = Reward.Value;
@@ -96,6 +104,13 @@ public sealed class BankController : IAsyncStartable, IDisposable
             // The reward's own money: what the window shows is what was paid.
             money.Amount *= multiplier;
             trade.Earn(money);
+        }
+        foreach (var (unitId, count) in reward.UnitExitsCount)
+        {
+            if (!units.Info.TryGet(location.Info.Id, unitId, out var unit))
+                continue;
+            AddExits(unit.ExitsCountParamId, count);
+            AddExits(unit.Group?.ExitsCountParamId, count);
         }
         location.Absence.Reset();
     }
@@ -134,6 +149,35 @@ public sealed class BankController : IAsyncStartable, IDisposable
         var money = new List<IMoney>(1);
         if (moneySoftGenerator != null && ParamIds.MoneySoft is { } moneySoftId && paramsContainer.Info.TryGet(moneySoftId, out var moneySoftInfo))
             money.Add(new MoneyParam(moneySoftInfo, gameSeconds / SecondsPerHour * moneySoftGenerator.Base));
-        Reward.Value = new BankReward(absence, money);
+        Reward.Value = new BankReward(absence, money, CountExits(gameSeconds));
+    }
+
+    // Per kind with a finite stay, the whole stays in the game time, however many units of the kind are present.
+    private Dictionary<UnitId, int> CountExits(double gameSeconds)
+    {
+        var exits = new Dictionary<UnitId, int>();
+        if (!units.Info.TryGet(location.Info.Id, out var rows))
+            return exits;
+        foreach (var row in rows)
+        {
+            if (row.IsStayEndless || row.Id is not { } unitId)
+                continue;
+            if (row.ExitRequireUnitId is { } required && units.Get(required).Count == 0)
+                continue;
+            var stay = row.StayDuration.TotalSeconds;
+            if (stay <= 0d)
+                continue;
+            var stays = Math.Floor(gameSeconds / stay);
+            if (stays >= 1d)
+                exits[unitId] = stays >= int.MaxValue ? int.MaxValue : (int)stays;
+        }
+        return exits;
+    }
+
+    // Only a counter the location holds as a plain or savable param counts; a computed one is left alone.
+    private void AddExits(ParamId? counterId, int count)
+    {
+        if (counterId != null && paramsContainer.TryGet<Param>(counterId, out var counter))
+            counter.Value += count;
     }
 }

@@ -3,8 +3,10 @@ using Engine.Events;
 using Engine.Injection;
 using Engine.Timing;
 using Framework;
+using Framework.Messenger;
 using Game.Controller.Params;
 using Game.Data.Locations;
+using Game.Data.Messages;
 using Game.Data.Params;
 using Game.Data.Schedule;
 using Morvenix.Helpers.Reactive;
@@ -23,6 +25,7 @@ public sealed class ScheduleController : Controller<ScheduleInfo, LocationSlot>,
     public const string SourceId = nameof(ScheduleController);
 
     private readonly IParamsContainer paramsContainer;
+    private readonly IMessageSender<GameMessage> gameMessenger;
     private readonly OrderedDictionary<JobInfo, JobController> activeJobs = new();
 
     /// <summary>The location's rows of the schedule table, in table order; empty when it has none.</summary>
@@ -35,12 +38,14 @@ public sealed class ScheduleController : Controller<ScheduleInfo, LocationSlot>,
     // Reused by every tick for the jobs to finish.
     private readonly List<JobInfo> jobsToRemoveCache = new();
 
-    public ScheduleController(ScheduleInfo info, LocationSlot slot, LocationId locationId, IParamsContainer paramsContainer)
+    public ScheduleController(ScheduleInfo info, LocationSlot slot, LocationId locationId, IParamsContainer paramsContainer,
+        IMessageSender<GameMessage> gameMessenger)
         : base(info, slot)
     {
         ArgumentNullException.ThrowIfNull(info);
         ArgumentNullException.ThrowIfNull(slot);
         this.paramsContainer = paramsContainer ?? throw new ArgumentNullException(nameof(paramsContainer));
+        this.gameMessenger = gameMessenger ?? throw new ArgumentNullException(nameof(gameMessenger));
         Schedule = info.TryGet(locationId, out var rows) ? rows : [];
         // The zero date: the location never ran.
         if (slot.Time.Value.Ticks == 0)
@@ -98,6 +103,9 @@ public sealed class ScheduleController : Controller<ScheduleInfo, LocationSlot>,
         if (ParamIds.MoneySoft is not { } moneySoftId || !paramsContainer.TryGetGenerator<IParam>(moneySoftId, out var generator))
             return;
         var income = generator.Value;
+        // Each send carries its own copy, so a message read later still shows its own hour.
+        if ((income < 0d ? Info.NegativeIncomeMessage : Info.PositiveIncomeMessage) is { } message)
+            gameMessenger.Send(message.WithAmount(income));
         paramsContainer.AddEffect(SourceId, new ParamEffect(moneySoftId, isMultiplier: false, income));
     }
 

@@ -4,6 +4,7 @@ using System.Globalization;
 using Foundation.Data;
 using Framework.Utils;
 using Game.Data.Locations;
+using Game.Data.Messages;
 using Morvenix.Helpers.Extensions;
 using Newtonsoft.Json;
 
@@ -31,6 +32,12 @@ public sealed class ScheduleInfo : RemoteData
     private float timeSpeed;
 
     [JsonProperty]
+    private IncomeMessage? positiveIncomeMessage = null;
+
+    [JsonProperty]
+    private IncomeMessage? negativeIncomeMessage = null;
+
+    [JsonProperty]
     private JobCommonInfo[] jobs = [];
 
     [JsonProperty]
@@ -51,6 +58,14 @@ public sealed class ScheduleInfo : RemoteData
     /// <summary>Game seconds per second of frame time; at least 1.</summary>
     [JsonIgnore]
     public float TimeSpeed => timeSpeed;
+
+    /// <summary>The message of an hour's income of 0 or more.</summary>
+    [JsonIgnore]
+    public IncomeMessage? PositiveIncomeMessage => positiveIncomeMessage;
+
+    /// <summary>The message of an hour's negative income.</summary>
+    [JsonIgnore]
+    public IncomeMessage? NegativeIncomeMessage => negativeIncomeMessage;
 
     [JsonIgnore]
     public IReadOnlyList<JobCommonInfo> Jobs => jobs;
