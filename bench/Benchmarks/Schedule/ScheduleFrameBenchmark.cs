@@ -3,10 +3,12 @@ using Engine.Assets;
 using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Injection;
+using Framework.Messenger;
 using Game.Controller.Modules;
 using Game.Controller.Params;
 using Game.Controller.Schedule;
 using Game.Data.Locations;
+using Game.Data.Messages;
 using Game.Data.Modules;
 using Game.Data.Params;
 using Game.Data.Schedule;
@@ -36,6 +38,8 @@ public class ScheduleFrameBenchmark
         var schedule = Resources.Load<ScheduleInfo>("Game/Data/Schedule/ScheduleInfo")!;
         var paramsInfo = Resources.Load<ParamsInfo>("Game/Data/Params/ParamsInfo")!;
         var modules = Resources.Load<ModulesInfo>("Game/Data/Modules/ModulesInfo")!;
+        var messenger = new Messenger<GameMessage>();
+        messenger.Listen(_ => true);
         var locations = LocationIds.All;
         for (var i = 0; i < Clocks; i++)
         {
@@ -43,11 +47,14 @@ public class ScheduleFrameBenchmark
             var slot = new LocationSlot();
             var root = new RootModuleController(modules, paramsInfo, location, slot);
             root.TryAddParam(ParamIds.MoneySoft, 100d);
+            if (paramsInfo.TryGet(ParamIds.MoneySoft, out var money) && money.TryGet(LinkedParamPurpose.Generator, out var income))
+                root.TryAddParam(income, 10d);
             var builder = new ContainerBuilder { Name = location.Name + " " + i };
             builder.RegisterInstance(schedule);
             builder.RegisterInstance(slot);
             builder.RegisterInstance(location);
             builder.RegisterInstance<IParamsContainer>(root);
+            builder.RegisterInstance<IMessageSender<GameMessage>>(messenger);
             builder.RegisterEntryPoint<ScheduleController>();
             _scopes.Add(builder.Build());
         }
