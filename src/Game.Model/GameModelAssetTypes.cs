@@ -2,11 +2,13 @@ using Engine.Assets;
 using Game.Controller;
 using Game.Controller.Params;
 using Game.Data;
+using Game.Data.Analytics;
 using Game.Data.Locations;
 using Game.Data.Modules;
 using Game.Data.Params;
 using Game.Data.Quests;
 using Game.Data.Schedule;
+using Game.Data.Style;
 using Game.Data.Units;
 
 namespace Game.Model;
@@ -29,5 +31,7 @@ public static class GameModelAssetTypes
         AssetTypes.Register<ParamGoalInfo>();
         AssetTypes.Register<DataScope>();
         AssetTypes.Register<ControllerScope>();
+        AssetTypes.Register<AnalyticsInfo>();
+        AssetTypes.Register<StyleInfo>();
     }
 }

@@ -62,6 +62,7 @@ internal sealed class SceneFileContext
         settings.Converters.Add(new MeshConverter(this));
         settings.Converters.Add(new FontConverter(this));
         settings.Converters.Add(new MixerGroupConverter(this));
+        settings.Converters.Add(new MixerSnapshotConverter(this));
         settings.Converters.Add(new TypeNameConverter());
         foreach (var converter in SceneValueConverters.All)
             settings.Converters.Add(converter);
