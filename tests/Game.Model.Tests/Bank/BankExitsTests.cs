@@ -1,6 +1,8 @@
 using Core.Time;
 using Game.Controller.Bank;
+using Game.Controller.Params;
 using Game.Data.Params;
+using Game.Data.Schedule;
 using Game.Data.Units;
 
 namespace Game.Model.Tests.Bank;
@@ -72,6 +74,23 @@ public sealed class BankExitsTests : BankFixture
         Assert.Equal(0d, MoneyHeld);
         Assert.Single(InnUnits.Get(Kind("A")));
         Assert.False(bank.Reward.Value.IsAny);
+    }
+
+    [Fact]
+    public void AnAbsenceSinceTheCalendarsFirstDayAtAHugeSpeedIsCountedWithoutOverflowing()
+    {
+        BankSchedule = Load<ScheduleInfo>("Game/Data/Schedule/FastSchedule", """{ "timeSpeed": 1e6 }""");
+        BankUnits = Table([Sections, UnitTitles, "CrossroadsInn\tA\t0\t5\t1\t5"], BankUnitsJson);
+        Slot.Absence.CheckTime.Value = new DateTime(1, 1, 1, 0, 0, 1, DateTimeKind.Utc);
+        var bank = Build();
+        IncomeOf().Add("module", 1);
+
+        Assert.IsType<ParamAccumulator>(bank.BankDuration).Add("endless", 1e300);
+
+        var reward = bank.Reward.Value;
+        Assert.True(reward.Absence.Duration > TimeSpan.FromDays(365 * 2000));
+        Assert.Equal(int.MaxValue, reward.UnitExitsCount[Kind("A")]);
+        Assert.Equal(reward.Absence.Duration.TotalHours * 1e6, Assert.Single(reward.Money).Amount, 1e-6 * reward.Absence.Duration.TotalHours * 1e6);
     }
 
     [Fact]

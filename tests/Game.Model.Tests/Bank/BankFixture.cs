@@ -22,7 +22,7 @@ namespace Game.Model.Tests.Bank;
 
 /// <summary>
 /// The units fixture with one inn as its scope makes it for the bank: a location controller over the fixture's
-/// slot, a root holding money (0..100000) and its Income generator, a clock speed of 60, the inn's clock and
+/// slot, a root holding money (0..100000) and its Income generator, a clock speed of 60 by default, the inn's clock and
 /// roster, the trade controller with a param trader for the root, the bank as the scope's entry point, and the
 /// clock synchronised. The params configuration includes the bank duration unless a test sets its own.
 /// </summary>
@@ -52,6 +52,9 @@ public abstract class BankFixture : UnitsFixture
     protected static ParamId TravellerExits => Id("TravellerExits");
 
     protected ParamsInfo BankParams { get; set; }
+
+    /// <summary>The schedule whose speed the bank reads; 60 by default.</summary>
+    protected ScheduleInfo BankSchedule { get; set; } = new();
 
     /// <summary>The units table of the inn; none by default.</summary>
     protected UnitsInfo BankUnits { get; set; } = new();
@@ -86,7 +89,7 @@ public abstract class BankFixture : UnitsFixture
         builder.RegisterInstance<IParamsContainer>(BankRoot);
         builder.RegisterInstance<IMessageSender<GameMessage>>(Messenger);
         builder.Register<LocationController>(Lifetime.Singleton);
-        builder.RegisterInstance(new ScheduleInfo());
+        builder.RegisterInstance(BankSchedule);
         builder.RegisterInstance(BankUnits);
         builder.RegisterEntryPoint<UnitsController>().AsSelf();
         builder.RegisterEntryPoint<ScheduleController>().AsSelf();

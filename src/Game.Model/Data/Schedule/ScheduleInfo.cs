@@ -97,7 +97,7 @@ public sealed class ScheduleInfo : RemoteData
         for (var r = FirstRow; r < (table?.Length ?? 0); r++)
         {
             var row = table![r];
-            if (row == null || row.All(string.IsNullOrWhiteSpace))
+            if (TableCells.IsBlank(row))
                 continue;
             var locationText = TableCells.Get(row, LocationCell);
             if (!LocationIds.TryGet(locationText, out var location))
