@@ -62,7 +62,8 @@ public sealed class ScheduleInfoTests : ScheduleFixture
         Assert.Same(info.Jobs[0], inn[0].Common);
         Assert.Null(inn[1].Common);
         Assert.Null(inn[1].Icon);
-        Assert.Empty(Problems());
+        // A clean table writes no entry at all.
+        Assert.DoesNotContain(Logs.Entries, e => e.Message.StartsWith("ScheduleInfo[", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -119,6 +120,4 @@ public sealed class ScheduleInfoTests : ScheduleFixture
         Assert.True(info.TryGet(Inn, out var rows));
         Assert.Equal(TimeSpan.FromMinutes(1), Assert.Single(rows).TimeEnd);
     }
-
-    private IEnumerable<string> Problems() => Logs.Entries.Where(e => e.Type != LogType.Log).Select(e => e.Message);
 }

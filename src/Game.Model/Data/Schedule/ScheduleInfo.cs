@@ -92,7 +92,8 @@ public sealed class ScheduleInfo : RemoteData
     /// </summary>
     public override void OnData(string[][] table)
     {
-        using var batch = new BatchLog(this);
+        // Made with the first message, so a clean table writes nothing.
+        BatchLog? batch = null;
         var parsed = new List<JobInfo>();
         for (var r = FirstRow; r < (table?.Length ?? 0); r++)
         {
@@ -102,31 +103,32 @@ public sealed class ScheduleInfo : RemoteData
             var locationText = TableCells.Get(row, LocationCell);
             if (!LocationIds.TryGet(locationText, out var location))
             {
-                batch.Log("Wrong location {0}", locationText);
+                (batch ??= new BatchLog(this)).Log("Wrong location {0}", locationText);
                 continue;
             }
             var jobText = TableCells.Get(row, JobCell);
             if (!JobIds.TryGet(jobText, out var job))
             {
-                batch.Log("Wrong job {0} for {1}", jobText, location);
+                (batch ??= new BatchLog(this)).Log("Wrong job {0} for {1}", jobText, location);
                 continue;
             }
             var beginText = TableCells.Get(row, BeginCell);
             if (!TryGetTimeOfDay(beginText, out var begin))
             {
-                batch.Log("Wrong time begin {0} for {1}/{2}", beginText, location, job);
+                (batch ??= new BatchLog(this)).Log("Wrong time begin {0} for {1}/{2}", beginText, location, job);
                 continue;
             }
             var endText = TableCells.Get(row, EndCell);
             if (!TryGetTimeOfDay(endText, out var end))
             {
-                batch.Log("Wrong time end {0} for {1}/{2}", endText, location, job);
+                (batch ??= new BatchLog(this)).Log("Wrong time end {0} for {1}/{2}", endText, location, job);
                 continue;
             }
             parsed.Add(new JobInfo(location, job, begin, end));
         }
         schedules = parsed;
         Recache();
+        batch?.Dispose();
     }
 
     /// <summary>Rebuilds the rows of each location, in table order wherever they stand, and binds every row to its job's common info.</summary>
