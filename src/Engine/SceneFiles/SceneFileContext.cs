@@ -59,6 +59,7 @@ internal sealed class SceneFileContext
         settings.Converters.Add(new VectorConverter());
         settings.Converters.Add(new ReferenceConverter(this));
         settings.Converters.Add(new SpriteConverter(this));
+        settings.Converters.Add(new UiTextureConverter(this));
         settings.Converters.Add(new MeshConverter(this));
         settings.Converters.Add(new FontConverter(this));
         settings.Converters.Add(new MixerGroupConverter(this));
