@@ -7,6 +7,7 @@ using Game.Data.Locations;
 using Game.Data.Modules;
 using Game.Data.Params;
 using Game.Data.Quests;
+using Game.Data.Schedule;
 using Game.Data.Style;
 using Game.Data.Units;
 
@@ -21,6 +22,7 @@ public static class GameModelAssetTypes
         AssetTypes.Register<ParamsInfo>();
         AssetTypes.Register<ModulesInfo>();
         AssetTypes.Register<LocationsInfo>();
+        AssetTypes.Register<ScheduleInfo>();
         AssetTypes.Register<UnitsInfo>();
         AssetTypes.Register<MoneyParam>();
         AssetTypes.Register<ParamTrader>();
