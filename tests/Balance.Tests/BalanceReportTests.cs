@@ -37,6 +37,19 @@ public sealed class BalanceReportTests(ITestOutputHelper output)
         Assert.EndsWith("1 check(s) failed." + Environment.NewLine, report);
     }
 
+    [Fact]
+    public void TheClockSpeedComesFromTheShippedSchedule()
+    {
+        using var content = new TempFolder();
+        content.CopyFrom(Resources.DefaultContentRoot());
+        var schedule = Path.Combine(content.Path, "Game/Data/Schedule/ScheduleInfo.json");
+        File.WriteAllText(schedule, File.ReadAllText(schedule).Replace("\"timeSpeed\": 60", "\"timeSpeed\": 120", StringComparison.Ordinal));
+
+        var (_, report) = Run(content.Path);
+
+        Assert.Contains("at time speed 120 (one game hour is 0.5 played minutes)", report);
+    }
+
     private (int Code, string Report) Run(string contentRoot)
     {
         using var writer = new StringWriter();

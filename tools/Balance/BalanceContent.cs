@@ -8,6 +8,7 @@ using Game.Data.Locations;
 using Game.Data.Modules;
 using Game.Data.Params;
 using Game.Data.Quests;
+using Game.Data.Schedule;
 using Game.Data.Units;
 using Game.Model;
 
@@ -34,18 +35,21 @@ public sealed class BalanceContent
         ["Room"] = "GuestWing",
     };
 
-    /// <summary>The schedule's clock speed: one game minute per played second.</summary>
-    public const double DefaultTimeSpeed = 60;
+    public const string SchedulePath = "Game/Data/Schedule/ScheduleInfo";
 
-    private BalanceContent(IReadOnlyList<InnPlan> inns, IReadOnlyList<string> problems, IReadOnlyList<string> logged)
+    private BalanceContent(IReadOnlyList<InnPlan> inns, double timeSpeed, IReadOnlyList<string> problems, IReadOnlyList<string> logged)
     {
         Inns = inns;
+        TimeSpeed = timeSpeed;
         Problems = problems;
         Logged = logged;
     }
 
     /// <summary>The inns in unlock order.</summary>
     public IReadOnlyList<InnPlan> Inns { get; }
+
+    /// <summary>The schedule's clock speed: game seconds per played second.</summary>
+    public double TimeSpeed { get; }
 
     /// <summary>What keeps the report from being made or trusted: missing assets, a requirement it cannot model.</summary>
     public IReadOnlyList<string> Problems { get; }
@@ -68,8 +72,11 @@ public sealed class BalanceContent
             GameModelCouples.Register();
             var problems = new List<string>();
             var inns = ReadInns(problems);
+            var schedule = Resources.Load<ScheduleInfo>(SchedulePath);
+            if (schedule == null)
+                problems.Add($"{SchedulePath} must load; the report reads the clock's speed from it");
             var logged = logs.Entries.Where(e => e.Type is LogType.Warning or LogType.Error).Select(Log.Format).ToList();
-            return new BalanceContent(inns, problems, logged);
+            return new BalanceContent(inns, schedule?.TimeSpeed ?? ScheduleInfo.DefaultTimeSpeed, problems, logged);
         }
         finally
         {

@@ -17,7 +17,7 @@ public static class BalanceReport
     public static int Run(string contentRoot, TextWriter output)
     {
         var content = BalanceContent.Read(contentRoot);
-        var timeSpeed = BalanceContent.DefaultTimeSpeed;
+        var timeSpeed = content.TimeSpeed;
         var checks = new List<(bool Passed, string Text)>();
         output.WriteLine(Invariant($"Balance of {contentRoot} at time speed {timeSpeed} (one game hour is {60d / timeSpeed:0.##} played minutes)"));
         foreach (var line in content.Logged)

@@ -1,6 +1,7 @@
 using Game.Data.Locations;
 using Game.Data.Modules;
 using Game.Data.Params;
+using Game.Data.Schedule;
 using Game.Data.Units;
 
 namespace Game.Data;
@@ -19,5 +20,6 @@ public static class GameIdSets
         UnitIds.Instance = null;
         UnitsGroups.Instance = null;
         UnitSkinIds.Instance = null;
+        JobIds.Instance = null;
     }
 }

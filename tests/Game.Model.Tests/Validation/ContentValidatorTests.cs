@@ -45,6 +45,11 @@ public sealed class ContentValidatorTests(ITestOutputHelper output) : IDisposabl
             "Game/Data/Units/UnitsTable.tsv E4~(3,4): stay long is not a number; leave the cell empty for an endless stay" },
         { "Game/Data/Units/UnitsTable.tsv", "CrossroadsInn\tMerchant\t0\t3\t2\t20", "CrossroadsInn\tMerchant\t0\t3\t2\tInfinity",
             "Game/Data/Units/UnitsTable.tsv F4~(3,5): Infinity is not a finite number" },
+        // A job's end past midnight must be written as the next day's time of day.
+        { "Game/Data/Schedule/ScheduleTable.tsv", "CrossroadsInn\tDinner\t18:00\t21:00", "CrossroadsInn\tDinner\t18:00\t24:30",
+            "Game/Data/Schedule/ScheduleTable.tsv D5~(4,3): 24:30 is not a time of day hh:mm below 24:00" },
+        { "Game/Data/Schedule/ScheduleTable.tsv", "CrossroadsInn\tBreakfast\t07:00", "CrossroadsInn\tBreakfast\t7",
+            "Game/Data/Schedule/ScheduleTable.tsv C3~(2,2): 7 is not a time of day hh:mm below 24:00" },
         // A quest that names a module the game does not have counts the others only.
         { "Game/Data/Quests/QuestsTable.tsv", "CrossroadsInn\tModule\tKitchen\tLevel\t1", "CrossroadsInn\tModule\tKitchen;Cellar\tLevel\t1",
             "Game/Data/Quests/QuestsTable.tsv C3~(2,2): unknown module Cellar" },

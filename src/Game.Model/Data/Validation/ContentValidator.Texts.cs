@@ -3,6 +3,7 @@ using Foundation.Data;
 using Game.Data.Locations;
 using Game.Data.Modules;
 using Game.Data.Params;
+using Game.Data.Schedule;
 using Game.Data.Units;
 
 namespace Game.Data.Validation;
@@ -44,8 +45,15 @@ public static partial class ContentValidator
     }
 
     // The names and descriptions the interface shows for the content's own ids, and the messages it pops up.
-    private static void CheckTextKeys(ContentProblems problems, HashSet<string> texts, UnitsInfo? units)
+    private static void CheckTextKeys(ContentProblems problems, HashSet<string> texts, UnitsInfo? units, ScheduleInfo? schedule)
     {
+        foreach (var id in JobIds.All)
+            RequireText(problems, texts, AssetFile(id), id.ToLocalizationId());
+        foreach (var message in new[] { schedule?.PositiveIncomeMessage, schedule?.NegativeIncomeMessage })
+        {
+            if (message != null)
+                RequireText(problems, texts, SchedulePath + ".json", message.MessageId);
+        }
         foreach (var id in ModuleIds.All.Where(id => id != ModuleIds.Root))
             RequireTexts(problems, texts, id, id.ToLocalizationId(), id.ToLocalizationDescriptionId());
         foreach (var id in ParamIds.All)

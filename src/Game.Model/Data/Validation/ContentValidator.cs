@@ -5,6 +5,7 @@ using Foundation.Data;
 using Game.Data.Locations;
 using Game.Data.Modules;
 using Game.Data.Params;
+using Game.Data.Schedule;
 using Game.Data.Units;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
@@ -39,14 +40,16 @@ public static partial class ContentValidator
         var parameters = Resources.Load<ParamsInfo>(ParamsPath);
         var locations = Resources.Load<LocationsInfo>(LocationsPath);
         var units = Resources.Load<UnitsInfo>(UnitsPath);
+        var schedule = Resources.Load<ScheduleInfo>(SchedulePath);
         CheckModulesTable(problems, parameters, locations);
         CheckLocationsTable(problems, parameters);
         CheckUnitsTable(problems, parameters, locations, units);
         var quests = CheckQuestsTable(problems, parameters, locations);
+        CheckScheduleTable(problems, locations, schedule);
         CheckAnalytics(problems, parameters);
         CheckStyle(problems);
         var texts = CheckLocalization(problems);
-        CheckTextKeys(problems, texts, units);
+        CheckTextKeys(problems, texts, units, schedule);
         CheckQuestTexts(problems, texts, quests);
         return problems.All;
     }
