@@ -70,13 +70,4 @@ public static partial class ContentValidator
             ? $"stay {text} is not a whole number of days"
             : $"stay {text} is not a number; leave the cell empty for an endless stay");
     }
-
-    private static void CheckUnitNames(ContentProblems problems)
-    {
-        foreach (var id in UnitIds.All)
-        {
-            if (id.Name.Contains('_', StringComparison.Ordinal))
-                problems.Add(AssetFile(id), "name", $"unit name {id.Name} holds \"_\"");
-        }
-    }
 }

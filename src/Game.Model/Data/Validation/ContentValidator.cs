@@ -36,7 +36,6 @@ public static partial class ContentValidator
         CheckTablesLoad(problems);
         CheckTypes(problems);
         CheckNames(problems);
-        CheckUnitNames(problems);
         var parameters = Resources.Load<ParamsInfo>(ParamsPath);
         var locations = Resources.Load<LocationsInfo>(LocationsPath);
         var units = Resources.Load<UnitsInfo>(UnitsPath);
@@ -75,7 +74,7 @@ public static partial class ContentValidator
             var asset = Resources.Load<Asset>(path);
             if (asset == null)
                 problems.Add(path + ".json", "*", "the asset does not load");
-            foreach (var entry in logs.Entries.Where(e => e.Type is LogType.Warning or LogType.Error))
+            foreach (var entry in logs.Entries.Where(e => e.Type is LogType.Warning or LogType.Error or LogType.Exception or LogType.Assert))
                 problems.Add(path + ".json", "*", entry.Message);
         }
     }
@@ -113,10 +112,10 @@ public static partial class ContentValidator
     // A saved key is the name, "_" and an index: a name holding "_" would not read back.
     private static void CheckNames(ContentProblems problems)
     {
-        foreach (var id in ModuleIds.All)
+        foreach (var (kind, ids) in new (string, IEnumerable<Asset>)[] { ("module", ModuleIds.All), ("unit", UnitIds.All) })
         {
-            if (id.Name.Contains('_', StringComparison.Ordinal))
-                problems.Add(AssetFile(id), "name", $"module name {id.Name} holds \"_\"");
+            foreach (var id in ids.Where(id => id.Name.Contains('_', StringComparison.Ordinal)))
+                problems.Add(AssetFile(id), "name", $"{kind} name {id.Name} holds \"_\"");
         }
     }
 
