@@ -2,7 +2,6 @@ using Engine.Assets;
 using Engine.Diagnostics;
 using Game.Data.Locations;
 using Game.Data.Params;
-using Morvenix.Helpers;
 
 namespace Game.Model.Tests.Locations;
 
@@ -153,15 +152,7 @@ public sealed class LocationsInfoTests : LocationsFixture
         Assert.Equal([ParamIds.MoneySoft!], table.RootParams);
         Assert.All(table.All.Skip(1), l => Assert.True(l.RequirePreviousParamId == ParamIds.MoneySoft && l.RequirePreviousParamAmount > 0));
         Assert.All(table.All, l => Assert.True(l.MoneySoftInitial > 0 && l.GuestsGroupSize.Max >= l.GuestsGroupSize.Min && l.IsListed));
-        // It downloads its own shipped file from the content folder, a frame or so later, and logs no complaint.
-        // The fetch runs on this run's routine runner, not on the one a previous test's host left behind.
-        RoutineRunner.Instance = null;
-        table.FetchData();
-        Assert.True(SpinWait.SpinUntil(() =>
-        {
-            Host.Step();
-            return table.IsReady;
-        }, TimeSpan.FromSeconds(10)));
+        // Its download from the content folder is checked with the other shipped tables'.
         Assert.Empty(Logs.Entries.Where(e => e.Type is LogType.Error or LogType.Warning or LogType.Exception).Select(e => e.Message));
     }
 }

@@ -3,7 +3,6 @@ using Engine.Diagnostics;
 using Game.Data.Locations;
 using Game.Data.Modules;
 using Game.Data.Params;
-using Morvenix.Helpers;
 
 namespace Game.Model.Tests.Modules;
 
@@ -239,15 +238,7 @@ public sealed class ModulesInfoTests : ModulesFixture
         Assert.True(Resources.Load<ParamsInfo>("Game/Data/Params/ParamsInfo")!.TryGet(ParamIds.MoneySoft, out var coins));
         Assert.True(coins.TryGet(LinkedParamPurpose.Generator, out var income));
         Assert.All(table.All.SelectMany(m => m.Grades), g => Assert.True(g.TryGetIdle(income, out _)));
-        // It downloads its own shipped file from the content folder, a frame or so later, and logs no complaint.
-        // The fetch runs on this run's routine runner, not on the one a previous test's host left behind.
-        RoutineRunner.Instance = null;
-        table.FetchData();
-        Assert.True(SpinWait.SpinUntil(() =>
-        {
-            Host.Step();
-            return table.IsReady;
-        }, TimeSpan.FromSeconds(10)));
+        // Its download from the content folder is checked with the other shipped tables'.
         Assert.Empty(Logs.Entries.Where(e => e.Type is LogType.Error or LogType.Warning or LogType.Exception).Select(e => e.Message));
     }
 }

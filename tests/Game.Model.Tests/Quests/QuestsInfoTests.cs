@@ -5,7 +5,6 @@ using Game.Data.Modules;
 using Game.Data.Params;
 using Game.Data.Quests;
 using Game.Model.Tests.Modules;
-using Morvenix.Helpers;
 
 namespace Game.Model.Tests.Quests;
 
@@ -131,15 +130,7 @@ public sealed class QuestsInfoTests : ModulesFixture
         var table = Resources.Load<QuestsInfo>("Game/Data/Quests/QuestsInfo")!;
 
         Assert.All(LocationIds.All, inn => Assert.True(table.TryGet(inn, out var chain) && chain.Count is >= 6 and <= 8, inn.Name));
-        // It downloads its own shipped file from the content folder, a frame or so later, and logs no complaint.
-        // The fetch runs on this run's routine runner, not on the one a previous test's host left behind.
-        RoutineRunner.Instance = null;
-        table.FetchData();
-        Assert.True(SpinWait.SpinUntil(() =>
-        {
-            Host.Step();
-            return table.IsReady;
-        }, TimeSpan.FromSeconds(10)));
+        // Its download from the content folder is checked with the other shipped tables'.
         Assert.Empty(Logs.Entries.Where(e => e.Type is LogType.Error or LogType.Warning or LogType.Exception).Select(e => e.Message));
     }
 

@@ -2,7 +2,6 @@ using Engine.Assets;
 using Engine.Diagnostics;
 using Game.Data.Params;
 using Game.Data.Units;
-using Morvenix.Helpers;
 
 namespace Game.Model.Tests.Units;
 
@@ -139,15 +138,7 @@ public sealed class UnitsInfoTests : UnitsFixture
         }
         Assert.NotEmpty(table.NecessityParamIds);
         Assert.True(table.TryGetExitMessage(UnitsGroups.All[0], out _));
-        // It downloads its own shipped file from the content folder, a frame or so later, and logs no complaint.
-        // The fetch runs on this run's routine runner, not on the one a previous test's host left behind.
-        RoutineRunner.Instance = null;
-        table.FetchData();
-        Assert.True(SpinWait.SpinUntil(() =>
-        {
-            Host.Step();
-            return table.IsReady;
-        }, TimeSpan.FromSeconds(10)));
+        // Its download from the content folder is checked with the other shipped tables'.
         Assert.Empty(Logs.Entries.Where(e => e.Type is LogType.Error or LogType.Warning or LogType.Exception).Select(e => e.Message));
         Assert.DoesNotContain(Logs.Entries, e => e.Message.StartsWith("UnitsInfo[", StringComparison.Ordinal));
     }
