@@ -45,7 +45,7 @@ public sealed class ShippedTextsTests : IDisposable
 
     [Theory]
     [InlineData(SystemLanguage.English, "Crossroads Inn", "Raise Kitchen to a total level of 1")]
-    [InlineData(SystemLanguage.Russian, "Трактир на перекрёстке", "Поднимите Кухня до общего уровня 1")]
+    [InlineData(SystemLanguage.Russian, "Трактир на перекрёстке", "Кухня: доведите общий уровень до 1")]
     public void TheInnsAndEveryQuestReadInTheLanguage(SystemLanguage language, string firstInn, string secondQuest)
     {
         Localizator.SetLanguage(language);
