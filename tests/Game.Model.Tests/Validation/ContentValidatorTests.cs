@@ -45,6 +45,10 @@ public sealed class ContentValidatorTests(ITestOutputHelper output) : IDisposabl
             "Game/Data/Units/UnitsTable.tsv E4~(3,4): stay long is not a number; leave the cell empty for an endless stay" },
         { "Game/Data/Units/UnitsTable.tsv", "CrossroadsInn\tMerchant\t0\t3\t2\t20", "CrossroadsInn\tMerchant\t0\t3\t2\tInfinity",
             "Game/Data/Units/UnitsTable.tsv F4~(3,5): Infinity is not a finite number" },
+        { "Game/Data/Locations/LocationsTable.tsv", "RiverFerryInn\t600\t100\t25\t3\t5\t1\t5000", "RiverFerryInn\t600\t100\t25\t3\t5\t1\t2.5",
+            "Game/Data/Locations/LocationsTable.tsv H4~(3,7): 2.5 is not a whole number" },
+        { "Game/Data/Locations/LocationsTable.tsv", "RiverFerryInn\t600\t100\t25\t3\t5\t1\t5000", "RiverFerryInn\t600\t100\t25\t3\t5\t1\t0",
+            "Game/Data/Locations/LocationsTable.tsv H4~(3,7): inn RiverFerryInn needs nothing of the inn before it" },
         // A job's end past midnight must be written as the next day's time of day.
         { "Game/Data/Schedule/ScheduleTable.tsv", "CrossroadsInn\tDinner\t18:00\t21:00", "CrossroadsInn\tDinner\t18:00\t24:30",
             "Game/Data/Schedule/ScheduleTable.tsv D5~(4,3): 24:30 is not a time of day hh:mm below 24:00" },

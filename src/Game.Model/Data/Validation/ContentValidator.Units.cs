@@ -52,9 +52,11 @@ public static partial class ContentValidator
     }
 
     // The parser reads anything that is not an integer as 0: a typo would quietly take every unit of the kind away.
-    private static void CheckWholeNumber(ContentProblems problems, string file, int row, int column, string[] cells)
+    private static void CheckWholeNumber(ContentProblems problems, string file, int row, int column, string[] cells, bool optional = false)
     {
         var text = Cell(cells, column);
+        if (text.Length == 0 && optional)
+            return;
         if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out _))
             problems.AtCell(file, row, column, $"{(text.Length == 0 ? "an empty cell" : text)} is not a whole number");
     }

@@ -29,6 +29,12 @@ public static partial class ContentValidator
     public const string LocalizationFolder = "Localization";
     public static readonly string[] Languages = ["English", "Russian"];
 
+    private const int LocationPreviousAmountCell = 7;
+    private const int LocationTotalAmountCell = 8;
+
+    // The group period and size and the two requirement amounts are read as whole numbers; a fraction reads as 0.
+    private static readonly int[] LocationWholeCells = [3, 4, 5, LocationPreviousAmountCell, LocationTotalAmountCell];
+
     /// <summary>Every problem found, each "{file} {cell}: {problem}"; empty when the content is sound.</summary>
     public static IReadOnlyList<string> Validate()
     {
@@ -162,16 +168,26 @@ public static partial class ContentValidator
             problems.Add(file, "*", "the table has no title rows");
             return;
         }
-        CheckParamTitle(problems, file, rows[1], 7, parameters);
-        CheckParamTitle(problems, file, rows[1], 8, parameters);
+        CheckParamTitle(problems, file, rows[1], LocationPreviousAmountCell, parameters);
+        CheckParamTitle(problems, file, rows[1], LocationTotalAmountCell, parameters);
+        var first = true;
         for (var row = 2; row < rows.Length; row++)
         {
             var cells = rows[row];
-            if (cells.All(string.IsNullOrWhiteSpace))
+            if (TableCells.IsBlank(cells))
                 continue;
             CheckLocation(problems, file, row, cells);
-            for (var column = 1; column <= 8; column++)
-                CheckNumber(problems, file, row, column, cells, optional: true);
+            for (var column = 1; column <= LocationTotalAmountCell; column++)
+            {
+                if (LocationWholeCells.Contains(column))
+                    CheckWholeNumber(problems, file, row, column, cells, optional: true);
+                else
+                    CheckNumber(problems, file, row, column, cells, optional: true);
+            }
+            // Every inn after the first is unlocked by what the one before it reaches.
+            if (!first && !(double.TryParse(Cell(cells, LocationPreviousAmountCell), NumberStyles.Any, CultureInfo.InvariantCulture, out var amount) && amount > 0))
+                problems.AtCell(file, row, LocationPreviousAmountCell, $"inn {Cell(cells, 0)} needs nothing of the inn before it");
+            first = false;
         }
     }
 
