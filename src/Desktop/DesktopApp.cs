@@ -35,6 +35,7 @@ public static class DesktopApp
         FrameworkMathAssetTypes.Register();
         FrameworkCouples.Register();
         GameModelAssetTypes.Register();
+        GameModelCouples.Register();
         var commandLine = CommandLine.Parse(args);
         if (commandLine.HelpRequested)
         {

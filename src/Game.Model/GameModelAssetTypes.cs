@@ -1,8 +1,12 @@
 using Engine.Assets;
 using Game.Controller.Params;
+using Game.Data.Bonuses;
+using Game.Data.Gifts;
+using Game.Data.IncomeMultiplier;
 using Game.Data.Locations;
 using Game.Data.Modules;
 using Game.Data.Params;
+using Game.Data.Shop;
 
 namespace Game.Model;
 
@@ -17,5 +21,13 @@ public static class GameModelAssetTypes
         AssetTypes.Register<LocationsInfo>();
         AssetTypes.Register<MoneyParam>();
         AssetTypes.Register<ParamTrader>();
+        AssetTypes.Register<BankBonus>();
+        AssetTypes.Register<IncomeBonus>();
+        AssetTypes.Register<MoneyBonus>();
+        AssetTypes.Register<RemoveAdsBonus>();
+        AssetTypes.Register<BonusRewardInfo>();
+        AssetTypes.Register<GiftInfo>();
+        AssetTypes.Register<IncomeMultiplierInfo>();
+        AssetTypes.Register<ShopInfo>();
     }
 }

@@ -12,8 +12,11 @@ using Framework.Purchasing;
 using Framework.Rewards;
 using Framework.Trade;
 using Framework.Utils;
+using Game.Controller.Bonuses;
 using Game.Controller.Locations;
+using Game.Controller.Shop;
 using Game.Controller.Tutorial;
+using Game.Data.Bonuses;
 using Sdk.Scripts;
 
 namespace Game.Controller;
@@ -51,8 +54,10 @@ public class ControllerScope : Scope
                 builder.Register(new InstanceRegistrationBuilder(slot, type));
         }
         CoupleFactory.RegisterCoupleFactory<IRewardInfo, IRewardController>(builder);
+        CoupleFactory.RegisterCoupleFactory<Bonus, IBonusController>(builder);
         builder.Register<Messenger<RewardMessage>>(Lifetime.Singleton).AsImplementedInterfaces();
         builder.Register<Purchaser>(Lifetime.Singleton);
+        builder.RegisterEntryPoint<ShopController>();
         builder.Register<AdsController>(Lifetime.Singleton);
         builder.RegisterEntryPoint<TradeController>().AsSelf();
         builder.Register<TimeController>(Lifetime.Singleton);

@@ -18,6 +18,7 @@ using Game.Data;
 using Game.Data.Locations;
 using Game.Data.Modules;
 using Game.Data.Params;
+using Game.Data.Shop;
 using Morvenix.Helpers;
 using Sdk;
 using Sdk.Consent;
@@ -58,6 +59,9 @@ public abstract class ScopesFixture : IDisposable
 
     protected AdsInfo AdsInfo { get; } = new(45);
 
+    /// <summary>No offers.</summary>
+    protected ShopInfo ShopInfo { get; } = new([]);
+
     /// <summary>One inn, CrossroadsInn, starting with 100 soft money; ready, as it is read from its shipped table only.</summary>
     protected LocationsInfo LocationsInfo { get; private set; } = null!;
 
@@ -67,7 +71,7 @@ public abstract class ScopesFixture : IDisposable
     protected ModulesInfo ModulesInfo { get; private set; } = null!;
 
     /// <summary>What the controller scope's registrations ask for.</summary>
-    protected Asset[] ControllerInfos => [TimeInfo, TradeInfo, AdsInfo, ParamsInfo, ModulesInfo, LocationsInfo];
+    protected Asset[] ControllerInfos => [TimeInfo, TradeInfo, AdsInfo, ShopInfo, ParamsInfo, ModulesInfo, LocationsInfo];
 
     /// <summary>Ends this run and begins the next: a new engine, a new SDK, a new storage asset, the same saves.</summary>
     protected void Restart()
@@ -161,6 +165,7 @@ public abstract class ScopesFixture : IDisposable
         FrameworkAssetTypes.Register();
         FrameworkCouples.Register();
         GameModelAssetTypes.Register();
+        GameModelCouples.Register();
         Storage = new Storage(0, "5b0c9c1e-1f7e-4a44-8d0e-0e6e3f1c2a77", Storage.SecurityBehaviour.Release);
         WriteLocations();
     }
