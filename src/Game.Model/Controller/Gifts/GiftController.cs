@@ -101,7 +101,7 @@ public sealed class GiftController : IDisposable
         var current = gift.Value;
         if (current.State == GiftState.Pending || isApplied)
         {
-            Log.Warning(Format(isApplied ? "the gift is paid already" : "no gift is offered while the countdown runs"));
+            Log.Warning(Format(current.State == GiftState.Pending ? "no gift is offered while the countdown runs" : "the gift is paid already"));
             return;
         }
         isApplied = true;
