@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Engine.Scenes;
 
 namespace Desktop;
 
@@ -16,6 +17,7 @@ public sealed class CommandLine
     public const string ScreenshotFlag = "--screenshot";
     public const string WindowSizeFlag = "--window-size";
     public const string HelpFlag = "--help";
+    public const string SceneFlag = "--scene";
 
     private const int MaxWindowSide = 16384;
 
@@ -26,9 +28,10 @@ public sealed class CommandLine
         new(FramesFlag, "N", "quit after N frames", CheckFrames),
         new(ScreenshotFlag, "FILE", "write the last frame to FILE, a .png in a folder that exists", CheckScreenshot),
         new(WindowSizeFlag, "WxH", "open the window W pixels wide and H high (default 540x960)", CheckWindowSize),
-        new(UiDemo.Switch, null, "show the interface demo screen instead of the boot screen"),
-        new(UiDemo.TapSwitch, null, "with --ui-demo: click the demo's button once through the window's input"),
-        new(WorldDemo.Switch, null, "show the world demo (boxes, a capsule, a label and a pointing finger on the ground, a bobbing box and a door that opens; a click paints a box green, a click on the ground walks a capsule there) instead of the boot screen"),
+        new(SceneFlag, "NAME", "open the scene content/scenes/NAME.json instead of the boot screen", CheckScene),
+        new(UiDemo.Switch, null, $"short for {SceneFlag} {UiDemo.SceneName}: the interface demo screen"),
+        new(UiDemo.TapSwitch, null, "with the interface demo: click the demo's button once through the window's input"),
+        new(WorldDemo.Switch, null, $"short for {SceneFlag} {WorldDemo.SceneName}: the world demo (boxes, a capsule, a label and a pointing finger on the ground, a bobbing box and a door that opens; a click paints a box green, a click on the ground walks a capsule there)"),
         new(ModalsDemo.Switch, null, "show the window demo (three windows stacked on the modal stack, the top one then closing with its animation) instead of the boot screen"),
         new(ConsentRegion.Flag, "REPLY", "answer the consent dialog's region check with REPLY (as \"1,DE\") instead of asking a server"),
         new(ScriptedKeys.Flag, "FRAMES", "press the console key (back quote) at each of the comma-separated frames"),
@@ -79,6 +82,10 @@ public sealed class CommandLine
     public string? ScreenshotPath => Value(ScreenshotFlag) is { } path ? Path.GetFullPath(path) : null;
 
     public (int Width, int Height)? WindowSize => Value(WindowSizeFlag) is { } size ? ParseSize(size) : null;
+
+    /// <summary>The scene to open: the one <see cref="SceneFlag"/> names, else a demo's short form, else the boot scene.</summary>
+    public string Scene => Value(SceneFlag)
+        ?? (Has(UiDemo.Switch) ? UiDemo.SceneName : Has(WorldDemo.Switch) ? WorldDemo.SceneName : BootScene.SceneName);
 
     /// <summary>True when the switch was given.</summary>
     public bool Has(string flag) => _switches.Contains(flag);
@@ -131,6 +138,13 @@ public sealed class CommandLine
         {
             return $"got \"{value}\", which is not a folder name: {e.Message}";
         }
+    }
+
+    private static string? CheckScene(string value)
+    {
+        if (value.Length == 0 || value.Split('/').Any(s => s.Trim().Length == 0 || s is "." or ".."))
+            return $"needs the name of a scene, got \"{value}\"";
+        return SceneManager.Exists(value) ? null : $"names no scene: there is no {SceneManager.SceneFolder}/{value}.json";
     }
 
     private static string? CheckFrames(string value) =>

@@ -3,7 +3,10 @@ using Engine.Diagnostics;
 using Engine.IO;
 using Engine.Raylib;
 using Engine.Raylib.Audio;
-using Engine.Raylib.Rendering;
+using Engine.Raylib.UI;
+using Engine.Raylib.World;
+using Engine.Scenes;
+using Foundation;
 using Framework;
 using Framework.Math;
 using Game.Model;
@@ -28,14 +31,22 @@ public static class DesktopApp
     public const int ExitFailed = 1;
     public const int ExitUsage = 2;
 
-    public static int Run(string[] args)
+    /// <summary>Puts every project's file types on the allow-list; the boot calls it, and so do tests that read content.</summary>
+    public static void RegisterTypes()
     {
         EngineAssetTypes.Register();
+        FoundationAssetTypes.Register();
         FrameworkAssetTypes.Register();
         FrameworkMathAssetTypes.Register();
         FrameworkCouples.Register();
         GameModelAssetTypes.Register();
         GameModelCouples.Register();
+        DesktopAssetTypes.Register();
+    }
+
+    public static int Run(string[] args)
+    {
+        RegisterTypes();
         var commandLine = CommandLine.Parse(args);
         if (commandLine.HelpRequested)
         {
@@ -94,38 +105,28 @@ public static class DesktopApp
             if (RaylibAudio.Open() is { } audio)
                 host.Closing += audio.Dispose;
             ConsentRegion.Apply(commandLine.Value(ConsentRegion.Flag));
-            var services = ServicesBoot.Start(drawInterface: !commandLine.Has(UiDemo.Switch));
+            var interfacePass = UiRenderer.Attach();
+            var worldPass = WorldRenderer.Attach();
+            host.Closing += () =>
+            {
+                interfacePass.Dispose();
+                worldPass.Dispose();
+            };
+            var services = ServicesBoot.Start();
             host.Closing += services.Dispose;
             StoreSwitches.Apply(commandLine.Value(StoreSwitches.StoreFlag));
             ScriptedKeys.Attach(host, commandLine.Value(ScriptedKeys.Flag));
             ScriptedTaps.Attach(host, commandLine.Value(ScriptedTaps.Flag));
             RewardedShow.Attach(commandLine.Has(RewardedShow.Flag));
-            if (commandLine.Has(UiDemo.Switch))
-            {
-                var demo = UiDemo.Start(commandLine.Has(UiDemo.TapSwitch));
-                host.Closing += demo.Dispose;
-                return host.Run();
-            }
-            if (commandLine.Has(WorldDemo.Switch))
-            {
-                var world = WorldDemo.Start();
-                host.Closing += world.Dispose;
-                return host.Run();
-            }
+            UiDemo.Tapping = commandLine.Has(UiDemo.TapSwitch);
             if (commandLine.Has(ModalsDemo.Switch))
             {
                 var modals = ModalsDemo.Start();
                 host.Closing += modals.Dispose;
-                return host.Run();
             }
-            StoreSwitches.Attach(BootScene.Load(), commandLine.Value(StoreSwitches.StoreFlag), commandLine.Value(StoreSwitches.BuyFlag));
-            var boot = new BootScreen();
-            RenderPasses.Add(boot);
-            host.Closing += () =>
-            {
-                RenderPasses.Remove(boot);
-                boot.Dispose();
-            };
+            else if (OpenScene(commandLine.Scene) is { } scene && BootScene.ControllerOf(scene) is { } game)
+                StoreSwitches.Attach(game, commandLine.Value(StoreSwitches.StoreFlag), commandLine.Value(StoreSwitches.BuyFlag));
+            ServicesBoot.EnsureEventSystem();
             return host.Run();
         }
         catch (Exception e)
@@ -133,6 +134,22 @@ public static class DesktopApp
             Log.Exception(e);
             return ExitFailed;
         }
+    }
+
+    // Beside the scene the services started in, and made the active one. A scene that cannot be read (its file broken
+    // since the command line looked) leaves the boot scene.
+    private static Scene? OpenScene(string name)
+    {
+        Log.Info($"{Owner}: opening scene '{name}'");
+        var scene = SceneManager.LoadScene(name, additive: true);
+        if (scene == null && name != BootScene.SceneName)
+        {
+            Log.Error($"{Owner}: scene '{name}' could not be opened; showing the boot scene");
+            scene = SceneManager.LoadScene(BootScene.SceneName, additive: true);
+        }
+        if (scene != null)
+            SceneManager.ActiveScene = scene;
+        return scene;
     }
 
     // The previous log moves aside first. Without a writable data folder the game still runs; the log then goes

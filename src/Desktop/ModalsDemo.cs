@@ -6,6 +6,7 @@ using Engine.Diagnostics;
 using Engine.Injection;
 using Engine.Loop;
 using Engine.Mathematics;
+using Engine.SceneFiles;
 using Engine.Scenes;
 using Engine.Timing;
 using Engine.UI;
@@ -66,7 +67,7 @@ public sealed class ModalsDemo : IDisposable
         Resources.Register($"{Folder}/{Names[0]}", () => Template<FirstWindow>(0, controller));
         Resources.Register($"{Folder}/{Names[1]}", () => Template<SecondWindow>(1, controller));
         Resources.Register($"{Folder}/{Names[2]}", () => Template<ThirdWindow>(2, controller));
-        var entries = Names.Select(name => new ModalsInfo.ModalInfo($"{Folder}/{name}")).ToArray();
+        var entries = Names.Select(name => new ModalsInfo.ModalInfo(new TemplateReference($"{Folder}/{name}"))).ToArray();
         Resources.Register($"{Folder}/ModalsInfo", new ModalsInfo(entries[0], entries));
 
         _background = Node.CreateRect("ModalsDemoBackground");

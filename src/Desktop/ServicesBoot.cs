@@ -12,8 +12,9 @@ namespace Desktop;
 
 /// <summary>
 /// The services SDK in the boot: its scene object with the plugin (which starts the consent flow) and the debug
-/// console, closed until the back-quote key opens it, drawn by the debug overlay above everything else. Over the
-/// boot screen it also draws the interface and routes taps to it, so the consent dialog can be seen and answered.
+/// console, closed until the back-quote key opens it, drawn by the debug overlay above everything else. It starts
+/// before the first scene opens, so the scene's components find the SDK; where that scene has no event system it
+/// adds one, so the consent dialog can be answered.
 /// </summary>
 public sealed class ServicesBoot : IDisposable
 {
@@ -23,15 +24,9 @@ public sealed class ServicesBoot : IDisposable
 
     private readonly Font _font;
     private readonly DebugOverlayRenderer _overlay;
-    private readonly UiRenderer? _interface;
 
-    private ServicesBoot(bool drawInterface)
+    private ServicesBoot()
     {
-        if (drawInterface)
-        {
-            _interface = UiRenderer.Attach();
-            new Node(nameof(EventSystem)).AddComponent<EventSystem>();
-        }
         _font = FontLoader.Load(Path.Combine(Resources.ContentRoot, "fonts", "DejaVuSans.ttf"), OverlayFontSize);
         _overlay = DebugOverlayRenderer.Install(_font);
 
@@ -47,12 +42,17 @@ public sealed class ServicesBoot : IDisposable
         node.SetActive(true);
     }
 
-    /// <param name="drawInterface">False where another screen (the interface demo) draws the interface itself.</param>
-    public static ServicesBoot Start(bool drawInterface) => new(drawInterface);
+    public static ServicesBoot Start() => new();
+
+    /// <summary>Adds an event system unless the loaded scenes have one.</summary>
+    public static void EnsureEventSystem()
+    {
+        if (SceneManager.FindComponent<EventSystem>(includeInactive: true) == null)
+            new Node(nameof(EventSystem)).AddComponent<EventSystem>();
+    }
 
     public void Dispose()
     {
-        _interface?.Dispose();
         _overlay.Uninstall();
         FontLoader.Unload(_font);
     }

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Engine.Assets;
 using Engine.Audio;
 using Engine.Diagnostics;
 using Engine.Mathematics;
@@ -11,7 +10,7 @@ using Engine.UI.Events;
 namespace Desktop;
 
 /// <summary>
-/// What the demo button does besides counting: a click plays the tap sound through a small mixer (heard where an
+/// What the demo button does besides counting: a click plays the tap sound through its source (heard where an
 /// audio device opened) and bursts gold sparks where the pointer was.
 /// </summary>
 public sealed class UiDemoTapEffects : Component, IPointerClickHandler
@@ -21,50 +20,27 @@ public sealed class UiDemoTapEffects : Component, IPointerClickHandler
 
     public static readonly Color SparkColor = new(1f, 0.84f, 0.2f);
 
-    private AudioSource _sound = null!;
-    private AudioClip? _tap;
-    private ParticleSystem _sparks = null!;
+    public AudioClip? Tap { get; set; }
+
+    /// <summary>The source the tap plays from, in the demo mixer's "Sound" group.</summary>
+    public AudioSource? Sound { get; set; }
+
+    public ParticleSystem? Sparks { get; set; }
 
     public void OnPointerClick(PointerEventData eventData)
     {
-        if (_tap != null)
-            _sound.PlayOneShot(_tap);
-        var group = _sound.OutputAudioMixerGroup!;
-        Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"{SoundMessage} {(_sound.IsPlaying ? "playing" : "silent")} through {group} at gain {group.EffectiveGain:0.##}"));
+        if (Sound != null)
+        {
+            if (Tap != null)
+                Sound.PlayOneShot(Tap);
+            Log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"{SoundMessage} {(Sound.IsPlaying ? "playing" : "silent")} through {Sound.OutputAudioMixerGroup} at gain {Sound.OutputAudioMixerGroup?.EffectiveGain ?? 1f:0.##}"));
+        }
+        if (Sparks == null)
+            return;
         // The sparks fly in the screen's space, so a new burst does not drag the last one along.
-        _sparks.Transform.Position = new Vector3(eventData.Position, 0f);
-        _sparks.Stop();
-        _sparks.Play();
-    }
-
-    protected override void Awake()
-    {
-        var mixer = new AudioMixer("UiDemoMixer", [new AudioMixerGroup("Master"), new AudioMixerGroup("Sound", "Master")],
-            [new AudioMixerSnapshot("All", new Dictionary<string, float>())]);
-        _tap = Resources.Load<AudioClip>("audio/tap");
-        _sound = Node.AddComponent<AudioSource>();
-        _sound.PlayOnAwake = false;
-        _sound.OutputAudioMixerGroup = mixer.FindGroup("Sound");
-
-        var sparks = Node.CreateRect("TapSparks");
-        sparks.SetActive(false);
-        sparks.SetParent(Node, false);
-        _sparks = sparks.AddComponent<ParticleSystem>();
-        _sparks.PlayOnAwake = false;
-        _sparks.Looping = false;
-        _sparks.Duration = 0.1f;
-        _sparks.RateOverTime = 0f;
-        _sparks.Bursts.Add(new ParticleBurst(0f, 28));
-        _sparks.Shape = ParticleShape.Circle;
-        _sparks.ShapeRadius = 12f;
-        _sparks.StartSpeed = new ParticleRange(250f, 650f);
-        _sparks.StartLifetime = new ParticleRange(0.7f, 1.2f);
-        _sparks.StartSize = new ParticleRange(16f, 30f);
-        _sparks.Gravity = new Vector3(0f, -700f, 0f);
-        _sparks.StartColor = SparkColor;
-        _sparks.ColorOverLifetime = ColorGradient.Between(Color.White, new Color(1f, 1f, 1f, 0f));
-        _sparks.SimulationSpace = ParticleSimulationSpace.World;
-        sparks.SetActive(true);
+        Sparks.Transform.Position = new Vector3(eventData.Position, 0f);
+        Sparks.Stop();
+        Sparks.Play();
     }
 }

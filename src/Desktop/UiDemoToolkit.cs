@@ -32,80 +32,39 @@ public sealed class UiDemoToolkit : Component
     private const float Depth = 10f;
     private const float TurnsPerSecond = 0.4f;
 
-    private RectTransform _panel = null!;
-    private RectTransform _label = null!;
-    private Camera _camera = null!;
-    private Transform _coach = null!;
+    [NonSerialized]
     private int _frame;
 
-    /// <summary>Builds the block in the demo's panel, its top-left corner at <paramref name="topLeft"/> from the panel's.</summary>
-    public static UiDemoToolkit Build(Node panel, Vector2 topLeft, Vector2 size)
-    {
-        var node = Node.CreateRect("Toolkit");
-        node.SetParent(panel, false);
-        node.RectTransform!.SetLayout(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), size, topLeft);
-        // The effects run in component order: the gradient colours the shape, then the outline copies it beneath.
-        var shape = node.AddComponent<RoundedRect>();
-        shape.SetRadius(36f);
-        shape.RaycastTarget = false;
-        var gradient = node.AddComponent<Gradient>();
-        gradient.Colors = ColorGradient.Between(GradientBottom, GradientTop);
-        gradient.GradientStyle = Gradient.Style.Vertical;
-        var outline = node.AddComponent<AdvancedOutline>();
-        outline.Color = OutlineColor;
-        outline.Radius = 2.5f;
-        outline.Pattern = 12f;
+    public RectTransform? Panel { get; set; }
 
-        var camera = new Node("Toolkit Camera").AddComponent<Camera>();
-        camera.FieldOfView = 60f;
-        camera.ClearMode = CameraClearMode.Nothing;
-        // The label's canvas projects with this camera rather than with whichever camera is the main one.
-        if (panel.GetComponentInParent<Canvas>() is { } canvas)
-            canvas.RootCanvas.WorldCamera = camera;
-        var coach = new Node("Coach");
+    public RectTransform? Label { get; set; }
 
-        var labelNode = Node.CreateRect("Coach Label");
-        labelNode.SetParent(node, false);
-        labelNode.RectTransform!.SetLayout(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f),
-            new Vector2(140, 44), Vector2.Zero);
-        var text = labelNode.AddComponent<RichTextLabel>();
-        text.Text = "Coach";
-        text.FontSize = 34;
-        text.Alignment = TextAnchor.MiddleCenter;
-        text.Color = Color.White;
-        text.RaycastTarget = false;
-        var textOutline = labelNode.AddComponent<AdvancedOutline>();
-        textOutline.Color = OutlineColor;
-        textOutline.Radius = 1.2f;
-        labelNode.AddComponent<WorldAnchor>().Anchor = coach.Transform;
+    /// <summary>The camera the label's canvas projects with.</summary>
+    public Camera? Camera { get; set; }
 
-        var toolkit = node.AddComponent<UiDemoToolkit>();
-        toolkit._panel = node.RectTransform;
-        toolkit._label = labelNode.RectTransform;
-        toolkit._camera = camera;
-        toolkit._coach = coach.Transform;
-        return toolkit;
-    }
+    public Transform? Coach { get; set; }
 
     protected override void Update()
     {
-        MoveCoach();
+        if (Panel == null || Label == null || Camera == null || Coach == null)
+            return;
+        MoveCoach(Panel, Camera, Coach);
         _frame++;
         if (_frame == FirstReportFrame)
-            Log.Info($"{ReportMessage} panel {Describe(_panel)} label {Centre(_label)}");
+            Log.Info($"{ReportMessage} panel {Describe(Panel)} label {Centre(Label)}");
         else if (_frame == SecondReportFrame)
-            Log.Info($"{ReportMessage} label {Centre(_label)}");
+            Log.Info($"{ReportMessage} label {Centre(Label)}");
     }
 
     // A circle of a fifth of the panel's width, tipped towards and away from the camera.
-    private void MoveCoach()
+    private static void MoveCoach(RectTransform panel, Camera camera, Transform coach)
     {
-        var panelCentre = _panel.TransformPoint(new Vector3(_panel.Rect.Center, 0f));
-        var centre = _camera.ScreenToWorldPoint(new Vector3(panelCentre.X, panelCentre.Y, Depth));
-        var edge = _camera.ScreenToWorldPoint(new Vector3(panelCentre.X + _panel.GetWorldRect().Width / 5f, panelCentre.Y, Depth));
+        var panelCentre = panel.TransformPoint(new Vector3(panel.Rect.Center, 0f));
+        var centre = camera.ScreenToWorldPoint(new Vector3(panelCentre.X, panelCentre.Y, Depth));
+        var edge = camera.ScreenToWorldPoint(new Vector3(panelCentre.X + panel.GetWorldRect().Width / 5f, panelCentre.Y, Depth));
         var radius = Vector3.Distance(centre, edge);
         var angle = (float)(EngineTime.Time * TurnsPerSecond * 2.0 * Math.PI);
-        _coach.Position = centre + new Vector3(MathF.Cos(angle) * radius, MathF.Sin(angle) * radius * 0.4f, MathF.Sin(angle) * 2f);
+        coach.Position = centre + new Vector3(MathF.Cos(angle) * radius, MathF.Sin(angle) * radius * 0.4f, MathF.Sin(angle) * 2f);
     }
 
     private static string Describe(RectTransform rect)

@@ -10,7 +10,7 @@ using Framework.UI;
 
 namespace Framework;
 
-/// <summary>The framework's types that a "$type" member of a content or save file may name.</summary>
+/// <summary>The framework's types that a "$type" member of a content or save file may name, and its scene components that scene and template files name.</summary>
 public static class FrameworkAssetTypes
 {
     /// <summary>Adds them to the allow-list; calling it again changes nothing.</summary>
@@ -31,5 +31,12 @@ public static class FrameworkAssetTypes
         AssetTypes.Register<TraderReal>();
         AssetTypes.Register<AnalyticsInfo>();
         AssetTypes.Register<ModalsInfo>();
+        AssetTypes.Register<CanvasModal>();
+        AssetTypes.Register<TradeButton>();
+        AssetTypes.Register<MoneyIndicator>();
+        AssetTypes.Register<RoundedRect>();
+        AssetTypes.Register<Gradient>();
+        AssetTypes.Register<AdvancedOutline>();
+        AssetTypes.Register<WorldAnchor>();
     }
 }

@@ -1,5 +1,7 @@
 using Engine.Assets;
+using Game.Controller;
 using Game.Controller.Params;
+using Game.Data;
 using Game.Data.Bonuses;
 using Game.Data.Gifts;
 using Game.Data.IncomeMultiplier;
@@ -10,7 +12,7 @@ using Game.Data.Shop;
 
 namespace Game.Model;
 
-/// <summary>The game model's types that a "$type" member of a content or save file may name.</summary>
+/// <summary>The game model's types that a "$type" member of a content or save file may name, and the scopes the boot scene names.</summary>
 public static class GameModelAssetTypes
 {
     /// <summary>Adds them to the allow-list; calling it again changes nothing.</summary>
@@ -29,5 +31,7 @@ public static class GameModelAssetTypes
         AssetTypes.Register<GiftInfo>();
         AssetTypes.Register<IncomeMultiplierInfo>();
         AssetTypes.Register<ShopInfo>();
+        AssetTypes.Register<DataScope>();
+        AssetTypes.Register<ControllerScope>();
     }
 }

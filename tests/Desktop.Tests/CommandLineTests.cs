@@ -18,6 +18,20 @@ public sealed class CommandLineTests
         Assert.False(parsed.Has(UiDemo.TapSwitch));
     }
 
+    [Theory]
+    [InlineData("", BootScene.SceneName)]
+    [InlineData(UiDemo.Switch, UiDemo.SceneName)]
+    [InlineData(WorldDemo.Switch, WorldDemo.SceneName)]
+    [InlineData("--scene|world-demo", WorldDemo.SceneName)]
+    [InlineData("--scene|Boot|" + UiDemo.Switch, BootScene.SceneName)]
+    public void TheSceneIsTheOneNamedElseADemosShortFormElseTheBootScene(string line, string scene)
+    {
+        var parsed = CommandLine.Parse(line.Length == 0 ? [] : line.Split('|'));
+
+        Assert.Null(parsed.Error);
+        Assert.Equal(scene, parsed.Scene);
+    }
+
     [Fact]
     public void NothingGivenMeansTheDefaults()
     {
@@ -42,6 +56,9 @@ public sealed class CommandLineTests
     [InlineData("--frames|x|--frames|y", "--frames needs a positive whole number, got \"x\"")]
     [InlineData("--store|real", "--store knows only \"simulated\", got \"real\"")]
     [InlineData("--buy| ", "--buy needs a product id, got an empty one")]
+    [InlineData("--scene|nowhere", "--scene names no scene: there is no scenes/nowhere.json")]
+    [InlineData("--scene|../SceneList", "--scene needs the name of a scene, got \"../SceneList\"")]
+    [InlineData("--scene|", "--scene needs the name of a scene, got \"\"")]
     public void AMissingOrBadValueIsAnError(string line, string error)
     {
         var parsed = CommandLine.Parse(line.Split('|'));

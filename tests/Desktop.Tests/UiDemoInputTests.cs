@@ -15,20 +15,21 @@ public sealed class UiDemoInputTests : IDisposable
     private readonly TempFolder _folder = new();
     private readonly HeadlessHost _host = new();
     private readonly LogCapture _log = Log.Capture();
-    private readonly UiDemo _demo;
+    private readonly UiDemoBell _bell;
 
     public UiDemoInputTests()
     {
         Log.WriteToConsole = false;
         Prefs.Reset(_folder.Path);
         Prefs.SetInt(UiDemo.ClicksPreference, 4);
-        _demo = UiDemo.Start(tap: false);
+        DesktopApp.RegisterTypes();
+        SceneManager.LoadScene(UiDemo.SceneName);
+        _bell = SceneManager.FindComponent<UiDemoBell>()!;
         _host.RunFrames(3);
     }
 
     public void Dispose()
     {
-        _demo.Dispose();
         _host.Dispose();
         Prefs.Reset(null);
         _log.Dispose();
@@ -57,7 +58,8 @@ public sealed class UiDemoInputTests : IDisposable
     {
         Tap(Centre(SceneManager.FindComponents<Button>().Single(b => b.Node.Name == "Button").Node));
 
-        Assert.Equal(5, _demo.Clicks);
+        Assert.Empty(_log.Messages(LogType.Error));
+        Assert.Equal(5, _bell.Clicks);
         Assert.Equal(5, Prefs.GetInt(UiDemo.ClicksPreference));
         Assert.Contains($"{UiDemo.ClickMessage} (5)", _log.Messages(LogType.Log));
     }

@@ -1,9 +1,7 @@
-using Engine;
 using Engine.Animation;
 using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Scenes;
-using Engine.World;
 
 namespace Desktop.Tests;
 
@@ -15,10 +13,9 @@ public sealed class WorldDemoAnimationsTests : IDisposable
     [Fact]
     public void TheBoxBobsAndTheDoorOpensThenShuts()
     {
-        EngineAssetTypes.Register();
+        DesktopApp.RegisterTypes();
         using var logs = Log.Capture();
-        WorldDemoAnimations.Build(PrimitiveMeshes.Cube());
-        var roots = SceneManager.ActiveScene.Roots;
+        var roots = SceneManager.LoadScene(WorldDemo.SceneName)!.Roots;
         var box = roots.Single(n => n.Name == "Bobbing box").Transform;
         var leaf = roots.Single(n => n.Name == "Door").Find("Leaf")!.Transform;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine.Diagnostics;
+using Engine.SceneFiles;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 using Newtonsoft.Json.Serialization;
@@ -20,6 +21,12 @@ public static class JsonConventions
     public static JsonSerializerSettings CreateSettings(string owner)
     {
         ArgumentNullException.ThrowIfNull(owner);
+        return CreateSettings(() => owner);
+    }
+
+    /// <param name="owner">Gives the name that leads each diagnostic at the time it is written.</param>
+    internal static JsonSerializerSettings CreateSettings(Func<string> owner)
+    {
         return new JsonSerializerSettings
         {
             ContractResolver = SharedResolver,
@@ -35,7 +42,7 @@ public static class JsonConventions
             FloatParseHandling = FloatParseHandling.Double,
             Culture = CultureInfo.InvariantCulture,
             Formatting = Formatting.Indented,
-            Converters = { new AssetReferenceConverter(owner) },
+            Converters = { new AssetReferenceConverter(owner), new TemplateReferenceConverter(owner) },
             Error = (_, args) => SkipRefusedType(owner, args),
         };
     }
@@ -56,12 +63,14 @@ public static class JsonConventions
         return token as JObject ?? throw new JsonReaderException("the file does not hold a JSON object");
     }
 
-    private static void SkipRefusedType(string owner, Newtonsoft.Json.Serialization.ErrorEventArgs args)
+    private static void SkipRefusedType(Func<string> owner, Newtonsoft.Json.Serialization.ErrorEventArgs args)
     {
         if (args.ErrorContext.Handled || args.ErrorContext.Error.InnerException is not AssetTypeRefusedException refused)
             return;
-        Log.Error(string.Format(CultureInfo.InvariantCulture, "{0}: {1}", owner,
-            $"type '{refused.TypeName}' at {args.ErrorContext.Path} is not an allowed type; the member keeps its default"));
+        Log.Error(string.Format(CultureInfo.InvariantCulture, "{0}: {1}", owner(), RefusedTypeMessage(refused, args.ErrorContext.Path)));
         args.ErrorContext.Handled = true;
     }
+
+    internal static string RefusedTypeMessage(AssetTypeRefusedException refused, string? path) =>
+        $"type '{refused.TypeName}' at {path} is not an allowed type; the member keeps its default";
 }

@@ -1,6 +1,8 @@
 using System.Globalization;
 using Engine.Audio;
 using Engine.Diagnostics;
+using Engine.SceneFiles;
+using Engine.Scenes;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 
@@ -10,7 +12,8 @@ namespace Engine.Assets;
 /// Assets by path under the content folder, without extension ("GDPR/ConsentDialog"): "path.json" is a data asset
 /// deserialized into the requested type (or into the allowed type its root "$type" names), "path.txt", ".tsv", ".csv"
 /// (or ".json") a <see cref="TextAsset"/>, "path.png" an <see cref="ImageAsset"/>, "path.wav" or ".ogg" an
-/// <see cref="AudioClip"/>. Objects registered in code take
+/// <see cref="AudioClip"/>; a request for a <see cref="Node"/> reads "path.json" as a template file
+/// (<see cref="SceneFiles.TemplateReference"/>). Objects registered in code take
 /// precedence over files. Each path gives the same instance until it is unloaded; a missing asset gives null.
 /// Main thread only.
 /// </summary>
@@ -38,6 +41,7 @@ public static class Resources
         Text,
         Image,
         Audio,
+        Template,
     }
 
     /// <summary>The content folder; setting it unloads everything loaded so far.</summary>
@@ -88,6 +92,7 @@ public static class Resources
                 AssetKind.Data => LoadData(normalized, file, type),
                 AssetKind.Text => LoadText(normalized, file),
                 AssetKind.Audio => LoadAudio(normalized, file),
+                AssetKind.Template => LoadTemplate(normalized, file),
                 _ => LoadImage(normalized, file),
             };
             return type.IsInstanceOfType(asset) ? asset : null;
@@ -312,6 +317,55 @@ public static class Resources
         return asset;
     }
 
+    private static Node? LoadTemplate(string path, string file)
+    {
+        var root = Templates.Read(path, OwnerOf(path, file), file);
+        if (root != null)
+            Remember(path, AssetKind.Template, root);
+        return root;
+    }
+
+    /// <summary>
+    /// The content path of a file inside the content folder ("ui/panel" for ".../content/ui/panel.png", with the
+    /// extension when asked); null for a file outside it.
+    /// </summary>
+    public static string? ContentPathOf(string filePath, bool keepExtension = false)
+    {
+        ArgumentNullException.ThrowIfNull(filePath);
+        var relative = Path.GetRelativePath(ContentRoot, Path.GetFullPath(filePath));
+        if (relative == "." || relative.StartsWith("..", StringComparison.Ordinal) || Path.IsPathRooted(relative))
+            return null;
+        relative = relative.Replace(Path.DirectorySeparatorChar, '/');
+        return keepExtension ? relative : relative[..^Path.GetExtension(relative).Length];
+    }
+
+    /// <summary>
+    /// The full path of an existing file given by its content path with its extension ("fonts/DejaVuSans.ttf"); null
+    /// when there is none (logged when the path would leave the content folder).
+    /// </summary>
+    public static string? ContentFileOf(string contentPath)
+    {
+        var normalized = Normalize(contentPath);
+        if (normalized == null)
+            return null;
+        var file = Path.Combine(ContentRoot, normalized);
+        return File.Exists(file) ? file : null;
+    }
+
+    /// <summary>True when a template is registered at the path or has a file there; nothing is loaded.</summary>
+    internal static bool HasTemplate(string path)
+    {
+        var normalized = Normalize(path);
+        return normalized != null && (Registered.ContainsKey(normalized) || FindFile(normalized, AssetKind.Template) != null);
+    }
+
+    /// <summary>The full path of the data file ("path.json") of a content path, or null when there is none.</summary>
+    internal static string? DataFileOf(string path)
+    {
+        var normalized = Normalize(path);
+        return normalized == null ? null : FindFile(normalized, AssetKind.Data);
+    }
+
     private static AudioClip? LoadAudio(string path, string file)
     {
         (int Frequency, int Channels, long Samples)? format;
@@ -338,9 +392,14 @@ public static class Resources
         return asset;
     }
 
-    // A request for text, an image or a sound looks only at those files; any other type looks at data first.
+    // A request for text, an image, a sound or a template looks only at those files; any other type looks at data first.
     private static IEnumerable<AssetKind> KindsFor(Type type)
     {
+        if (typeof(Node).IsAssignableFrom(type))
+        {
+            yield return AssetKind.Template;
+            yield break;
+        }
         var isText = typeof(TextAsset).IsAssignableFrom(type);
         var isImage = typeof(ImageAsset).IsAssignableFrom(type);
         var isAudio = typeof(AudioClip).IsAssignableFrom(type);
@@ -359,7 +418,7 @@ public static class Resources
         var basePath = Path.Combine(ContentRoot, path);
         var extensions = kind switch
         {
-            AssetKind.Data => new[] { DataExtension },
+            AssetKind.Data or AssetKind.Template => new[] { DataExtension },
             AssetKind.Text => TextExtensions,
             AssetKind.Audio => AudioExtensions,
             _ => new[] { ImageExtension },

@@ -6,8 +6,10 @@ using Engine.Input;
 using Engine.Loop;
 using Engine.Mathematics;
 using Engine.Navigation;
+using Engine.Net;
 using Engine.Particles;
 using Engine.Physics;
+using Engine.SceneFiles;
 using Engine.Scenes;
 using Engine.Threading;
 using Engine.Timing;
@@ -31,6 +33,7 @@ internal static class EngineState
         // Loaded assets are disabled first, while the systems their handlers may touch still stand.
         Resources.Reset();
         AssetTypes.Reset();
+        SceneValueConverters.Reset();
         FrameLoop.Reset();
         SceneRunner.Reset();
         SceneManager.Reset();
@@ -50,6 +53,8 @@ internal static class EngineState
         EngineRandom.Reset();
         AudioSystem.Reset();
         EventBus.Reset();
+        // Answers to the ending run's requests are dropped, whenever they arrive.
+        Http.Reset();
         MainThread.Clear();
         MainThread.Bind();
     }

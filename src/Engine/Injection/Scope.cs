@@ -28,7 +28,8 @@ public class Scope : Component
     /// <summary>Nodes whose whole hierarchy is injected from this scope when it is built.</summary>
     public List<Node> AutoInjectNodes { get; set; } = new();
 
-    /// <summary>The built scope; null before the build and after disposal.</summary>
+    /// <summary>The built scope; null before the build and after disposal. A clone is a scope of its own, built when it wakes.</summary>
+    [field: NonSerialized]
     public IObjectResolver? Container { get; private set; }
 
     public bool IsBuilt => Container != null;
@@ -116,13 +117,6 @@ public class Scope : Component
     }
 
     protected override void OnDestroy() => DisposeContainer();
-
-    /// <summary>A clone is a scope of its own, built when it wakes.</summary>
-    protected internal override void CloneInto(Component clone, CloneMap map)
-    {
-        base.CloneInto(clone, map);
-        ((Scope)clone).Container = null;
-    }
 
     private void DisposeContainer()
     {

@@ -10,7 +10,8 @@ namespace Engine.Net;
 /// (through <see cref="MainThread.Post"/>, drained by the frame loop), with or without a synchronization context.
 /// Network failures are results, never exceptions; cancelling through the token cancels the task.
 /// Besides http and https, addresses "local://name..." are answered in-process by registered endpoints;
-/// "local://time" answers the machine's UTC clock in Unix seconds.
+/// "local://time" answers the machine's UTC clock in Unix seconds. A host reset cancels the requests under way and
+/// drops their outcomes, so an answer asked for in one run never reaches the run after it.
 /// </summary>
 public static class Http
 {
@@ -28,6 +29,9 @@ public static class Http
 
     private static readonly ConcurrentDictionary<string, Func<LocalRequest, HttpResult>> LocalEndpoints = new(StringComparer.OrdinalIgnoreCase);
 
+    // Cancelled by a reset; every request holds the one of the run that started it.
+    private static CancellationTokenSource _run = new();
+
     static Http() => RegisterLocal(TimeEndpoint, _ => HttpResult.Success(
         DateTimeOffset.UtcNow.ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture), "text/plain"));
 
@@ -41,7 +45,8 @@ public static class Http
         long maxResponseBytes = 0)
     {
         ArgumentNullException.ThrowIfNull(url);
-        return Deliver(Send(HttpMethod.Get, url, null, timeoutSeconds, maxResponseBytes, cancellationToken), cancellationToken);
+        var run = _run.Token;
+        return Deliver(Send(HttpMethod.Get, url, null, timeoutSeconds, maxResponseBytes, cancellationToken, run), cancellationToken, run);
     }
 
     /// <summary>POST of an URL-encoded form, the fields in the order given (time-out and body limit as for <see cref="Get"/>).</summary>
@@ -50,7 +55,8 @@ public static class Http
     {
         ArgumentNullException.ThrowIfNull(url);
         ArgumentNullException.ThrowIfNull(fields);
-        return Deliver(Send(HttpMethod.Post, url, fields.ToArray(), timeoutSeconds, maxResponseBytes, cancellationToken), cancellationToken);
+        var run = _run.Token;
+        return Deliver(Send(HttpMethod.Post, url, fields.ToArray(), timeoutSeconds, maxResponseBytes, cancellationToken, run), cancellationToken, run);
     }
 
     /// <summary>Adds or replaces the built-in endpoint "local://<paramref name="name"/>". The handler runs on the requesting thread.</summary>
@@ -63,8 +69,16 @@ public static class Http
 
     public static bool UnregisterLocal(string name) => LocalEndpoints.TryRemove(name, out _);
 
+    /// <summary>Ends the run: requests under way are cancelled and their outcomes never delivered (a host resets between runs).</summary>
+    internal static void Reset()
+    {
+        var ended = _run;
+        _run = new CancellationTokenSource();
+        ended.Cancel();
+    }
+
     private static Task<HttpResult> Send(HttpMethod method, string url, KeyValuePair<string, string>[]? form, double timeoutSeconds,
-        long maxResponseBytes, CancellationToken cancellationToken)
+        long maxResponseBytes, CancellationToken cancellationToken, CancellationToken run)
     {
         if (cancellationToken.IsCancellationRequested)
             return Task.FromCanceled<HttpResult>(cancellationToken);
@@ -74,7 +88,7 @@ public static class Http
             return Task.FromResult(SendLocal(method, uri, form));
         if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
             return Task.FromResult(HttpResult.Failure($"unsupported URL scheme '{uri.Scheme}'"));
-        return SendNetwork(method, uri, form, timeoutSeconds > 0 ? timeoutSeconds : DefaultTimeoutSeconds, maxResponseBytes, cancellationToken);
+        return SendNetwork(method, uri, form, timeoutSeconds > 0 ? timeoutSeconds : DefaultTimeoutSeconds, maxResponseBytes, cancellationToken, run);
     }
 
     private static HttpResult SendLocal(HttpMethod method, Uri uri, KeyValuePair<string, string>[]? form)
@@ -93,9 +107,9 @@ public static class Http
     }
 
     private static async Task<HttpResult> SendNetwork(HttpMethod method, Uri uri, KeyValuePair<string, string>[]? form, double timeoutSeconds,
-        long maxResponseBytes, CancellationToken cancellationToken)
+        long maxResponseBytes, CancellationToken cancellationToken, CancellationToken run)
     {
-        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
+        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken, run);
         timeout.CancelAfter(TimeSpan.FromSeconds(timeoutSeconds));
         try
         {
@@ -151,12 +165,15 @@ public static class Http
         return await copy.ReadAsStringAsync(cancellationToken).ConfigureAwait(false);
     }
 
-    private static Task<HttpResult> Deliver(Task<HttpResult> work, CancellationToken cancellationToken)
+    private static Task<HttpResult> Deliver(Task<HttpResult> work, CancellationToken cancellationToken, CancellationToken run)
     {
         // Completed without asynchronous continuations, so whatever awaits the result resumes inside the drain on the main thread.
+        // After a reset it is never completed: nothing that waits on it belongs to the new run.
         var delivered = new TaskCompletionSource<HttpResult>();
         work.ContinueWith(done => MainThread.Post(() =>
         {
+            if (run.IsCancellationRequested)
+                return;
             if (done.IsCanceled || cancellationToken.IsCancellationRequested)
                 delivered.TrySetCanceled(cancellationToken);
             else if (done.IsFaulted)

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Reflection;
 
 namespace Engine.Scenes;
@@ -9,53 +8,41 @@ internal sealed class CloneField
     public CloneField(FieldInfo field)
     {
         Field = field;
-        var type = field.FieldType;
-        if (type.IsArray)
-            Kind = CloneFieldKind.Array;
-        else if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
-            Kind = CloneFieldKind.List;
-        else if (type.IsValueType)
-            Kind = CloneFieldKind.Value;
-        else
-            Kind = CloneFieldKind.Reference;
+        IsValue = field.FieldType.IsValueType;
     }
 
     public FieldInfo Field { get; }
 
-    public CloneFieldKind Kind { get; }
+    /// <summary>A value-type field, copied as it is; every other field goes through <see cref="CloneMap.CopyValue"/>.</summary>
+    public bool IsValue { get; }
+
+    /// <summary>
+    /// The copied fields of <paramref name="type"/> and its bases below <paramref name="stopAt"/>, the most derived first:
+    /// every instance field except [NonSerialized] ones, delegates and engine events (listeners belong to the
+    /// instance that was subscribed to; a clone keeps the events its constructor made).
+    /// </summary>
+    public static CloneField[] Collect(Type type, Type? stopAt)
+    {
+        const BindingFlags declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        var fields = new List<CloneField>();
+        for (var t = type; t != null && t != stopAt && t != typeof(object); t = t.BaseType)
+        {
+            foreach (var field in t.GetFields(declared))
+            {
+                if (field.IsDefined(typeof(NonSerializedAttribute), false) || typeof(Delegate).IsAssignableFrom(field.FieldType)
+                    || typeof(Events.EngineEventBase).IsAssignableFrom(field.FieldType))
+                    continue;
+                fields.Add(new CloneField(field));
+            }
+        }
+        return fields.ToArray();
+    }
 
     public void Copy(object source, object target, CloneMap map)
     {
         var value = Field.GetValue(source);
-        switch (Kind)
-        {
-            case CloneFieldKind.Value:
-                break;
-            case CloneFieldKind.Reference:
-                value = map.RemapObject(value);
-                break;
-            case CloneFieldKind.Array when value is Array array:
-                var copy = (Array)array.Clone();
-                if (!array.GetType().GetElementType()!.IsValueType)
-                    for (var i = 0; i < copy.Length; i++)
-                        copy.SetValue(map.RemapObject(copy.GetValue(i)), i);
-                value = copy;
-                break;
-            case CloneFieldKind.List when value is IList list:
-                var newList = (IList)Activator.CreateInstance(Field.FieldType, list.Count)!;
-                foreach (var item in list)
-                    newList.Add(map.RemapObject(item));
-                value = newList;
-                break;
-        }
+        if (!IsValue)
+            value = map.CopyValue(value, Field.GetValue(target));
         Field.SetValue(target, value);
     }
-}
-
-internal enum CloneFieldKind
-{
-    Value,
-    Reference,
-    Array,
-    List,
 }

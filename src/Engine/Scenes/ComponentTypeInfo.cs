@@ -27,7 +27,7 @@ internal sealed class ComponentTypeInfo
 
     public bool HasFixedUpdate { get; }
 
-    public CloneField[] CloneFields => _cloneFields ??= CollectCloneFields(Type);
+    public CloneField[] CloneFields => _cloneFields ??= CloneField.Collect(Type, typeof(Component));
 
     public static ComponentTypeInfo Of(Type type)
     {
@@ -46,22 +46,5 @@ internal sealed class ComponentTypeInfo
     {
         var method = type.GetMethod(name, InstanceMembers, Type.EmptyTypes);
         return method != null && method.DeclaringType != typeof(Component);
-    }
-
-    private static CloneField[] CollectCloneFields(Type type)
-    {
-        var fields = new List<CloneField>();
-        for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
-        {
-            foreach (var field in t.GetFields(InstanceMembers | BindingFlags.DeclaredOnly))
-            {
-                // Listeners belong to the instance that was subscribed to: a clone keeps the events its constructor made.
-                if (field.IsDefined(typeof(NonSerializedAttribute), false) || typeof(Delegate).IsAssignableFrom(field.FieldType)
-                    || typeof(Events.EngineEventBase).IsAssignableFrom(field.FieldType))
-                    continue;
-                fields.Add(new CloneField(field));
-            }
-        }
-        return fields.ToArray();
     }
 }

@@ -51,22 +51,7 @@ public sealed partial class Node
     private static (Node Clone, CloneMap Map) InstantiateTree(Node template, Node? parent, bool worldPositionStays,
         Action<Node>? beforeEnable)
     {
-        if (template.IsRemoved)
-            throw new ArgumentException($"{template.Name}: cannot instantiate a destroyed node", nameof(template));
-        var map = new CloneMap();
-        var pairs = new List<(Component Original, Component Clone)>();
-        var clone = CloneTree(template, map, pairs);
-        foreach (var (original, copy) in pairs)
-        {
-            try
-            {
-                original.CloneInto(copy, map);
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, original);
-            }
-        }
+        var (clone, map) = CloneDetached(template);
 
         // The clone stays inactive until it is complete and the callback has run.
         clone.SetActiveSelfWithoutCallbacks(false);
@@ -90,6 +75,28 @@ public sealed partial class Node
         }
         if (!clone.IsRemoved)
             clone.SetActive(template.ActiveSelf);
+        return (clone, map);
+    }
+
+    /// <summary>A complete clone of <paramref name="template"/> outside every scene, as a template itself: nothing of it wakes.</summary>
+    internal static (Node Clone, CloneMap Map) CloneDetached(Node template)
+    {
+        if (template.IsRemoved)
+            throw new ArgumentException($"{template.Name}: cannot instantiate a destroyed node", nameof(template));
+        var map = new CloneMap();
+        var pairs = new List<(Component Original, Component Clone)>();
+        var clone = CloneTree(template, map, pairs);
+        foreach (var (original, copy) in pairs)
+        {
+            try
+            {
+                original.CloneInto(copy, map);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, original);
+            }
+        }
         return (clone, map);
     }
 

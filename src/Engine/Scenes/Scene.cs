@@ -18,6 +18,9 @@ public sealed class Scene
 
     public bool IsLoaded { get; internal set; }
 
+    /// <summary>The scene's place in the scene list; -1 when it is not listed.</summary>
+    public int BuildIndex { get; internal set; } = -1;
+
     /// <summary>Creates a root node in this scene.</summary>
     public Node CreateNode(string name, bool rect = false)
     {

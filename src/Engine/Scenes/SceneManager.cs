@@ -4,8 +4,8 @@ namespace Engine.Scenes;
 
 /// <summary>
 /// The loaded scenes, the active scene and the persistent scene that holds nodes which survive scene loads.
-/// Scenes are built by registered builders. Unloading destroys the scene's nodes at once
-/// (OnDisable, then OnDestroy).
+/// Scenes are built by registered builders or read from scene files (content/scenes/NAME.json). Unloading destroys
+/// the scene's nodes at once (OnDisable, then OnDestroy).
 /// </summary>
 public static partial class SceneManager
 {
@@ -66,24 +66,33 @@ public static partial class SceneManager
     /// <summary>Creates an empty loaded scene beside the others.</summary>
     public static Scene CreateScene(string name)
     {
-        var scene = new Scene(name) { IsLoaded = true };
+        var scene = new Scene(name) { IsLoaded = true, BuildIndex = GetBuildIndex(name) };
         LoadedScenes.Add(scene);
         return scene;
     }
 
     /// <summary>
-    /// Loads a registered scene. Without <paramref name="additive"/> every loaded scene is unloaded first and the
-    /// new scene becomes the active one; an additive load leaves the active scene unless none was loaded.
-    /// Nodes created without a scene while the builder runs go to the scene being built.
-    /// Returns null (with an error logged) for an unknown name.
+    /// Loads a scene: a registered one is built by its builder, any other is read from its file in
+    /// <see cref="SceneFolder"/>. Without <paramref name="additive"/> every other loaded scene is unloaded first and
+    /// the scene becomes the active one; an additive load leaves the active scene unless none was loaded. A scene that
+    /// is loaded already is adopted, not loaded twice. Nodes created without a scene while it is built go to the scene
+    /// being built. Returns null (with an error logged) for a scene that is neither registered nor a readable file.
     /// </summary>
     public static Scene? LoadScene(string name, bool additive = false)
     {
-        if (!Builders.TryGetValue(name, out var build))
-        {
-            Log.Error($"{nameof(SceneManager)}: scene '{name}' is not registered");
+        if (GetSceneByName(name) is { } loaded)
+            return Adopt(loaded, additive);
+        if (Builders.TryGetValue(name, out var build))
+            return Load(name, additive, build);
+        var reader = OpenSceneFile(name);
+        if (reader == null)
             return null;
-        }
+        reader.Step(int.MaxValue);
+        return Load(name, additive, scene => AddRoots(scene, reader.Roots));
+    }
+
+    private static Scene Load(string name, bool additive, Action<Scene> fill)
+    {
         if (!additive)
             for (var i = LoadedScenes.Count - 1; i >= 0; i--)
                 Unload(LoadedScenes[i], raiseActiveChange: false);
@@ -93,7 +102,7 @@ public static partial class SceneManager
         _building = scene;
         try
         {
-            build(scene);
+            fill(scene);
         }
         catch (Exception e)
         {
@@ -106,6 +115,20 @@ public static partial class SceneManager
         if (!additive || _active == null || !_active.IsLoaded)
             SetActive(scene);
         EventHandlers.Raise(SceneLoaded, scene);
+        return scene;
+    }
+
+    // A single load of a loaded scene keeps it and unloads the others; an additive one changes nothing.
+    private static Scene Adopt(Scene scene, bool additive)
+    {
+        if (!additive)
+        {
+            for (var i = LoadedScenes.Count - 1; i >= 0; i--)
+                if (LoadedScenes[i] != scene)
+                    Unload(LoadedScenes[i], raiseActiveChange: false);
+            if (_active != scene)
+                SetActive(scene);
+        }
         return scene;
     }
 

@@ -1,4 +1,6 @@
 using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
+using Engine.Assets;
 using Engine.Diagnostics;
 
 namespace Engine.UI;
@@ -9,6 +11,8 @@ namespace Engine.UI;
 /// </summary>
 public sealed class UiTexture
 {
+    private static readonly ConditionalWeakTable<ImageAsset, UiTexture> OfImages = new();
+
     private UiTexture(string name, int width, int height, string? filePath, byte[]? pixels)
     {
         Name = name;
@@ -71,6 +75,13 @@ public sealed class UiTexture
         var width = (int)BinaryPrimitives.ReadUInt32BigEndian(header[16..20]);
         var height = (int)BinaryPrimitives.ReadUInt32BigEndian(header[20..24]);
         return new UiTexture(name, width, height, filePath, null);
+    }
+
+    /// <summary>The texture of a picture of the content folder; every caller gets the same one for the same asset.</summary>
+    public static UiTexture FromImage(ImageAsset image)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        return OfImages.GetValue(image, static i => new UiTexture(i.Name, i.Width, i.Height, i.FilePath, null));
     }
 
     public static UiTexture FromPixels(string name, int width, int height, byte[] rgba)

@@ -13,9 +13,10 @@ namespace Foundation.Persistence;
 /// <summary>
 /// Slot files as indented JSON text (first byte '{') or as a BSON document encrypted with AES-128-CBC and zero
 /// padding behind the byte ']'. A file is parsed whole before anything is read into the slot, so a broken file
-/// leaves the slot as it was; the collections it holds replace those the slot held. Writing goes through buffers
-/// the serializer keeps (text, document, cipher), so a slot costs little more than the writer's own work; one
-/// serializer writes one slot at a time.
+/// leaves the slot as it was; the collections it holds replace those the slot held. Writing has two steps: a capture
+/// takes the slot's tokens (walked by the <see cref="SlotWalker"/>, or, for shapes it leaves, the whole file made by
+/// the serializer at once), and a write makes the text or document of them, on any thread. Each step has buffers of
+/// its own (text, document, cipher) kept from one slot to the next; one thread captures or serializes at a time.
 /// </summary>
 public sealed class JsonSlotSerializer : ISlotSerializer
 {
@@ -26,16 +27,22 @@ public sealed class JsonSlotSerializer : ISlotSerializer
     private static readonly byte[] InitializationVector = Convert.FromHexString("5e91c0d7f2a48b36e07d9a1c4b53f862");
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
-    private readonly ICryptoTransform encryptor;
     private readonly ICryptoTransform decryptor;
     private readonly JsonSerializer jsonSerializer;
-    // The encryptor's key and mode for the one-shot form, which encrypts into a buffer of ours.
-    private readonly Aes cipher;
-    private readonly Utf8TextBuffer text = new();
-    private readonly BsonBufferWriter.Buffer document = new();
-    private byte[] encrypted = new byte[4096];
+    private readonly SlotWalker? walker;
+    // The capturing thread's: serializing, and the files of slots the walker leaves.
+    private readonly Buffers own;
+    // Writes of captured slots, one thread at a time.
+    private readonly Buffers shared;
+    private readonly SlotSnapshot serialized = new();
 
     public JsonSlotSerializer(string securityKey)
+        : this(securityKey, walk: true)
+    {
+    }
+
+    /// <param name="walk">False leaves every slot to the general serializer: what the walker must write the same as.</param>
+    internal JsonSlotSerializer(string securityKey, bool walk)
     {
         ArgumentNullException.ThrowIfNull(securityKey);
         var settings = JsonConventions.CreateSettings(nameof(JsonSlotSerializer));
@@ -43,35 +50,57 @@ public sealed class JsonSlotSerializer : ISlotSerializer
         settings.Converters.Add(new ReactiveConverter());
         settings.Converters.Add(new SlotDateTimeConverter());
         jsonSerializer = JsonSerializer.Create(settings);
+        walker = walk ? new SlotWalker(jsonSerializer) : null;
 
-        cipher = Aes.Create();
-        cipher.KeySize = cryptoKeyBytesSize * 8;
-        cipher.BlockSize = 128;
-        cipher.Mode = CipherMode.CBC;
-        cipher.Padding = PaddingMode.Zeros;
-        cipher.Key = MD5.HashData(Encoding.Unicode.GetBytes(securityKey));
-        cipher.IV = InitializationVector;
-        encryptor = cipher.CreateEncryptor();
-        decryptor = cipher.CreateDecryptor();
+        var key = MD5.HashData(Encoding.Unicode.GetBytes(securityKey));
+        own = new Buffers(key);
+        shared = new Buffers(key);
+        decryptor = own.Cipher.CreateDecryptor();
     }
 
     public bool PreferSecure { get; set; }
 
     public bool Serialize(Slot src, Stream dst, bool? secure = null)
     {
+        if (!Capture(src, serialized, secure))
+            return false;
         try
         {
-            if (secure ?? PreferSecure)
-                WriteEncrypted(src, dst);
+            return Write(serialized, dst, own);
+        }
+        finally
+        {
+            serialized.Clear();
+        }
+    }
+
+    public bool Capture(Slot src, SlotSnapshot dst, bool? secure = null)
+    {
+        dst.Begin(this, src.Name, secure ?? PreferSecure);
+        if (walker != null && walker.TryWrite(src, dst.Tokens))
+            return true;
+        try
+        {
+            // Made whole now, from the slot as it is now.
+            if (dst.IsSecure)
+                WriteEncrypted(null, src, dst.Written, own);
             else
-                WriteText(src, dst);
+                WriteText(null, src, dst.Written, own);
+            dst.IsWritten = true;
             return true;
         }
         catch (Exception e)
         {
-            LogFailure("serializing", src, e);
+            dst.Clear();
+            LogFailure("serializing", src.Name, src, e);
             return false;
         }
+    }
+
+    public bool Write(SlotSnapshot src, Stream dst)
+    {
+        lock (shared)
+            return Write(src, dst, shared);
     }
 
     public void Deserialize(Stream src, Slot dst, bool throwOnError)
@@ -87,38 +116,60 @@ public sealed class JsonSlotSerializer : ISlotSerializer
         }
         catch (Exception e)
         {
-            LogFailure("deserializing", dst, e);
+            LogFailure("deserializing", dst.Name, dst, e);
             if (throwOnError)
                 throw;
         }
     }
 
-    private void WriteText(Slot src, Stream dst)
-    {
-        text.Begin(dst);
-        using var writer = new SlotTextWriter(text) { Formatting = Formatting.Indented, Indentation = 2, IndentChar = ' ', CloseOutput = false };
-        jsonSerializer.Serialize(writer, src);
-        writer.Flush();
-    }
-
-    private void WriteEncrypted(Slot src, Stream dst)
-    {
-        WriteDocument(src);
-        var length = cipher.GetCiphertextLengthCbc(document.Length, PaddingMode.Zeros);
-        if (encrypted.Length < length)
-            encrypted = new byte[Math.Max(length, encrypted.Length * 2)];
-        if (!cipher.TryEncryptCbc(document.Written, InitializationVector, encrypted, out var written, PaddingMode.Zeros))
-            throw new CryptographicException("the cipher buffer is too small");
-        dst.WriteByte(signatureEncryptedBson);
-        dst.Write(encrypted, 0, written);
-    }
-
-    // The document's bytes into the document buffer: streamed, or through the general writer for values it leaves.
-    private void WriteDocument(Slot src)
+    private bool Write(SlotSnapshot src, Stream dst, Buffers buffers)
     {
         try
         {
-            jsonSerializer.Serialize(new BsonBufferWriter(document), src);
+            if (src.IsWritten)
+                src.Written.WriteTo(dst);
+            else if (src.IsSecure)
+                WriteEncrypted(src.Tokens, null, dst, buffers);
+            else
+                WriteText(src.Tokens, null, dst, buffers);
+            return true;
+        }
+        catch (Exception e)
+        {
+            LogFailure("serializing", src.SlotName, null, e);
+            return false;
+        }
+    }
+
+    // The slot's tokens are those captured, or the serializer's own for the slot.
+    private void WriteText(SlotTokens? tokens, Slot? slot, Stream dst, Buffers buffers)
+    {
+        buffers.Text.Begin(dst);
+        using var writer = new SlotTextWriter(buffers.Text) { Formatting = Formatting.Indented, Indentation = 2, IndentChar = ' ', CloseOutput = false };
+        WriteTokens(writer, tokens, slot);
+        writer.Flush();
+    }
+
+    private void WriteEncrypted(SlotTokens? tokens, Slot? slot, Stream dst, Buffers buffers)
+    {
+        WriteDocument(tokens, slot, buffers.Document);
+        var document = buffers.Document;
+        var cipher = buffers.Cipher;
+        var length = cipher.GetCiphertextLengthCbc(document.Length, PaddingMode.Zeros);
+        if (buffers.Encrypted.Length < length)
+            buffers.Encrypted = new byte[Math.Max(length, buffers.Encrypted.Length * 2)];
+        if (!cipher.TryEncryptCbc(document.Written, InitializationVector, buffers.Encrypted, out var written, PaddingMode.Zeros))
+            throw new CryptographicException("the cipher buffer is too small");
+        dst.WriteByte(signatureEncryptedBson);
+        dst.Write(buffers.Encrypted, 0, written);
+    }
+
+    // The document's bytes into the document buffer: streamed, or through the general writer for values it leaves.
+    private void WriteDocument(SlotTokens? tokens, Slot? slot, BsonBufferWriter.Buffer document)
+    {
+        try
+        {
+            WriteTokens(new BsonBufferWriter(document), tokens, slot);
             return;
         }
         catch (BsonBufferWriter.Unsupported)
@@ -127,11 +178,37 @@ public sealed class JsonSlotSerializer : ISlotSerializer
         using var general = new MemoryStream();
         using (var writer = new BsonDataWriter(general) { CloseOutput = false })
         {
-            jsonSerializer.Serialize(writer, src);
+            WriteTokens(writer, tokens, slot);
             writer.Flush();
         }
         document.Length = 0;
         general.GetBuffer().AsSpan(0, (int)general.Length).CopyTo(document.Reserve((int)general.Length));
+    }
+
+    private void WriteTokens(JsonWriter writer, SlotTokens? tokens, Slot? slot)
+    {
+        if (tokens == null)
+        {
+            jsonSerializer.Serialize(writer, slot);
+            return;
+        }
+        // The writer settings the serializer's own settings name, as it sets them for its own writing.
+        writer.Formatting = jsonSerializer.Formatting;
+        writer.DateTimeZoneHandling = jsonSerializer.DateTimeZoneHandling;
+        writer.Culture = jsonSerializer.Culture;
+        tokens.WriteTo(writer);
+    }
+
+    private static Aes CreateCipher(byte[] key)
+    {
+        var cipher = Aes.Create();
+        cipher.KeySize = cryptoKeyBytesSize * 8;
+        cipher.BlockSize = 128;
+        cipher.Mode = CipherMode.CBC;
+        cipher.Padding = PaddingMode.Zeros;
+        cipher.Key = key;
+        cipher.IV = InitializationVector;
+        return cipher;
     }
 
     private JObject Parse(Stream src)
@@ -174,13 +251,25 @@ public sealed class JsonSlotSerializer : ISlotSerializer
         return document;
     }
 
-    private static void LogFailure(string operation, Slot slot, Exception e)
+    private static void LogFailure(string operation, string slotName, Slot? slot, Exception e)
     {
         Log.Write(new LogEntry(
-            string.Format("Exception '{0}' occurred while {1} {2}: {3}, detruncated callstack:", e.GetType().Name, operation, slot.Name, e.Message),
+            string.Format("Exception '{0}' occurred while {1} {2}: {3}, detruncated callstack:", e.GetType().Name, operation, slotName, e.Message),
             string.Empty, LogType.Exception, slot, DateTime.UtcNow));
         foreach (var piece in (e.StackTrace ?? string.Empty).Split(" at ", StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
             Log.Error(string.Format("detruncated at {0}", piece));
         Log.Error("detruncated end.");
+    }
+
+    /// <summary>The buffers of one writing thread, and its cipher: the one-shot form encrypts into a buffer of ours.</summary>
+    private sealed class Buffers(byte[] key)
+    {
+        public Utf8TextBuffer Text { get; } = new();
+
+        public BsonBufferWriter.Buffer Document { get; } = new();
+
+        public byte[] Encrypted { get; set; } = new byte[4096];
+
+        public Aes Cipher { get; } = CreateCipher(key);
     }
 }

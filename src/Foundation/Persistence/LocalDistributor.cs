@@ -9,8 +9,9 @@ namespace Foundation.Persistence;
 /// the slot file, whose previous version becomes the ".backup" file; the folder is flushed after each pass. Loading
 /// reads each slot file, and a slot's backup when its file is missing or unreadable; an unreadable slot file is kept
 /// aside as ".corrupt" at the slot's next write instead of replacing the backup.
-/// A save pass serializes every dirty slot on the main thread, a consistent snapshot that clears their dirty bits,
-/// and hands the bytes to a <see cref="Worker"/>, which does the file work in slot order; the outcome comes back to
+/// A save pass captures every dirty slot on the main thread, a consistent snapshot that clears their dirty bits,
+/// and hands the snapshots to a <see cref="Worker"/>, which makes each file's bytes and does the file work in slot
+/// order; the outcome comes back to
 /// the main thread, where a slot that was not written is marked dirty again and errors are raised. While the worker
 /// writes, the file state below (broken targets, reported folders and episodes) is its own.
 /// </summary>
@@ -170,7 +171,7 @@ public sealed class LocalDistributor : Distributor
         return pass.Task;
     }
 
-    // Main thread: serializes every dirty slot of the pass into its own buffer.
+    // Main thread: captures every dirty slot of the pass into its own snapshot.
     private int Snapshot()
     {
         var bit = DirtyBitIndex;
@@ -183,12 +184,9 @@ public sealed class LocalDistributor : Distributor
             if (count == writes.Count)
                 writes.Add(new PendingWrite());
             var write = writes[count];
-            // Serialized whole before any file is touched: a slot that cannot be serialized leaves its files as they
-            // were, and a failing disk is never mistaken for a failing serialization.
-            write.Content.SetLength(0);
-            if (!State.Serialize(slot, write.Content))
+            if (!State.Capture(slot, write.Snapshot))
             {
-                LogError($"{fullName} is not saved: it could not be serialized; the saved files stay as they were");
+                LogNotSerialized(fullName);
                 continue;
             }
             write.Prepare(fullName, slot, GetPath(fullName, FileIntent.Target), GetPath(fullName, FileIntent.Backup),
@@ -201,7 +199,7 @@ public sealed class LocalDistributor : Distributor
         return count;
     }
 
-    // Worker: the file work of the pass, in slot order.
+    // Worker: the bytes and the file work of the pass, in slot order.
     private void WriteBatch()
     {
         var saved = 0;
@@ -306,6 +304,14 @@ public sealed class LocalDistributor : Distributor
         var fullName = write.FullName;
         try
         {
+            // Made whole before any file is touched: a slot that cannot be serialized leaves its files as they were,
+            // and a failing disk is never mistaken for a failing serialization.
+            write.Content.SetLength(0);
+            if (!write.Snapshot.WriteTo(write.Content))
+            {
+                LogNotSerialized(fullName);
+                return SaveOutcome.Failed;
+            }
             WriteThroughBuffer(write);
             foldersInTheWay.Remove(fullName);
             return SaveOutcome.Saved;
@@ -428,6 +434,9 @@ public sealed class LocalDistributor : Distributor
         }
     }
 
+    private void LogNotSerialized(string fullName) =>
+        LogError($"{fullName} is not saved: it could not be serialized; the saved files stay as they were");
+
     // A folder where one of a slot's files belongs fails every pass the same way: said once, clearly.
     private void ReportFailure(PendingWrite write, Exception e)
     {
@@ -461,9 +470,11 @@ public sealed class LocalDistributor : Distributor
         }
     }
 
-    /// <summary>One slot of a pass: its bytes, its files and, once the worker is done, what became of it.</summary>
+    /// <summary>One slot of a pass: its snapshot, its bytes, its files and, once the worker is done, what became of it.</summary>
     private sealed class PendingWrite
     {
+        public SlotSnapshot Snapshot { get; } = new();
+
         public MemoryStream Content { get; } = new();
 
         public string FullName { get; private set; } = string.Empty;
@@ -491,6 +502,10 @@ public sealed class LocalDistributor : Distributor
             Outcome = SaveOutcome.Failed;
         }
 
-        public void Release() => Slot = null;
+        public void Release()
+        {
+            Slot = null;
+            Snapshot.Clear();
+        }
     }
 }

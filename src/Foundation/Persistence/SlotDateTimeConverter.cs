@@ -23,9 +23,11 @@ internal sealed class SlotDateTimeConverter : JsonConverter, IReactiveValueConve
             writer.WriteNull();
     }
 
-    public void WriteValue(JsonWriter writer, DateTime value, JsonSerializer serializer)
+    public void WriteValue(JsonWriter writer, DateTime value, JsonSerializer serializer) => WriteUtc(writer, ToUtc(value));
+
+    /// <summary>Writes a date-time that is in UTC already, in the way of the writer's form.</summary>
+    public static void WriteUtc(JsonWriter writer, DateTime utc)
     {
-        var utc = ToUtc(value);
         if (writer is SlotTextWriter slotWriter)
             WriteText(slotWriter, utc);
         else if (writer is JsonTextWriter)
@@ -65,7 +67,7 @@ internal sealed class SlotDateTimeConverter : JsonConverter, IReactiveValueConve
 
     private static DateTime Unset => new(0, DateTimeKind.Utc);
 
-    private static DateTime ToUtc(DateTime value)
+    public static DateTime ToUtc(DateTime value)
     {
         if (value.Ticks == 0)
             return Unset;

@@ -114,6 +114,9 @@ public sealed class State : IEnumerable<KeyValuePair<string, Slot>>
     /// <summary>Writes the slot in the serializer's preferred form; false (logged) when it could not be serialized.</summary>
     public bool Serialize(Slot source, Stream destination) => slotSerializer.Serialize(source, destination);
 
+    /// <summary>Takes what the slot holds now, in the serializer's preferred form, for its file to be written later; false (logged) when it could not be serialized.</summary>
+    public bool Capture(Slot source, SlotSnapshot destination) => slotSerializer.Capture(source, destination);
+
     /// <summary>Resettable slots clear themselves; every other slot is replaced by a new, fully dirty one under the same key.</summary>
     public void Reset(DataPriority priority)
     {

@@ -12,9 +12,11 @@ internal abstract class ReactiveCodec
     public static ReactiveCodec Create(Type valueType, JsonSerializer serializer) =>
         (ReactiveCodec)Activator.CreateInstance(typeof(ReactiveCodec<>).MakeGenericType(valueType), FindConverter(serializer, valueType))!;
 
-    // The converter the serializer would pick for a value of the type on its own: the type's own, else the first
-    // of the serializer's converters that takes it.
-    private static JsonConverter? FindConverter(JsonSerializer serializer, Type type)
+    /// <summary>
+    /// The converter the serializer would pick for a value of the type on its own: the type's own, else the first
+    /// of the serializer's converters that takes it.
+    /// </summary>
+    public static JsonConverter? FindConverter(JsonSerializer serializer, Type type)
     {
         var contract = serializer.ContractResolver.ResolveContract(type);
         if (contract.Converter != null)

@@ -1,6 +1,6 @@
 using System.Runtime.Serialization;
-using Engine.Assets;
 using Engine.Diagnostics;
+using Engine.SceneFiles;
 using Engine.Scenes;
 using Newtonsoft.Json;
 
@@ -15,11 +15,11 @@ public sealed partial class ModalsInfo
     /// </summary>
     public sealed class ModalInfo : IModalInfo
     {
-        [JsonProperty("template")]
-        private string? templatePath;
+        [JsonProperty]
+        private TemplateReference? template;
 
         [JsonIgnore]
-        private Component? template;
+        private Component? reference;
 
         [JsonIgnore]
         private bool looked;
@@ -28,13 +28,13 @@ public sealed partial class ModalsInfo
         {
         }
 
-        /// <summary>An entry naming a template at a content path (one registered in code, or a file).</summary>
-        public ModalInfo(string templatePath) => this.templatePath = templatePath;
+        /// <summary>An entry naming a template (one registered in code, or a file).</summary>
+        public ModalInfo(TemplateReference template) => this.template = template;
 
         /// <summary>An entry referring to a component of a template made in code.</summary>
         public ModalInfo(Component template)
         {
-            this.template = template;
+            reference = template;
             looked = true;
         }
 
@@ -50,24 +50,24 @@ public sealed partial class ModalsInfo
                 if (!looked)
                 {
                     looked = true;
-                    template = Look(templatePath);
+                    reference = Look(template);
                 }
-                return template;
+                return reference;
             }
         }
 
-        public override string ToString() => Reference?.Node.Name ?? templatePath ?? "(no template)";
+        public override string ToString() => Reference?.Node.Name ?? template?.Path ?? "(no template)";
 
-        private static Component? Look(string? path)
+        private static Component? Look(TemplateReference? template)
         {
-            if (string.IsNullOrWhiteSpace(path))
+            if (template == null || string.IsNullOrWhiteSpace(template.Path))
                 return null;
-            var root = Resources.Load<Node>(path);
+            var root = template.Node;
             if (root?.GetComponent<IModal>() is Component window)
                 return window;
             Log.Error(string.Format("{0}: {1}", nameof(ModalsInfo), root == null
-                ? $"no window template at '{path}'"
-                : $"the template at '{path}' has no window component"));
+                ? $"no window template at '{template.Path}'"
+                : $"the template at '{template.Path}' has no window component"));
             return null;
         }
 
@@ -75,8 +75,8 @@ public sealed partial class ModalsInfo
         [OnSerializing]
         private void OnBeforeSerialize(StreamingContext context)
         {
-            if (Reference is { } reference and not IModal)
-                template = reference.GetComponent<IModal>() as Component;
+            if (Reference is { } found and not IModal)
+                reference = found.GetComponent<IModal>() as Component;
         }
     }
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Engine.Hosting;
 using Engine.Net;
 using Engine.Threading;
 
@@ -195,5 +196,30 @@ public sealed class HttpTests : IDisposable
         Assert.Throws<TaskCanceledException>(() => MainThreadPump.Run(task));
         var already = Http.Get("local://time", 0, cancel.Token);
         Assert.Throws<TaskCanceledException>(() => MainThreadPump.Run(already));
+    }
+
+    [Fact]
+    public void AnAnswerAskedForBeforeAHostResetNeverReachesTheNextRun()
+    {
+        using var answer = new ManualResetEventSlim();
+        using var server = new TestHttpServer(request =>
+        {
+            if (request.Path == "/old")
+                answer.Wait(TimeSpan.FromSeconds(10));
+            return new TestHttpServer.Response(200, request.Path);
+        });
+        Task<HttpResult> old;
+        using (new HeadlessHost())
+        {
+            old = Http.Get(server.Url + "old", 10);
+            Assert.True(SpinWait.SpinUntil(() => server.Requests.Count == 1, TimeSpan.FromSeconds(10)));
+        }
+
+        using var next = new HeadlessHost();
+        answer.Set();
+        var fresh = Http.Get(server.Url + "new", 10);
+
+        Assert.Equal("/new", MainThreadPump.Run(fresh).Text);
+        Assert.False(MainThread.RunUntil(() => old.IsCompleted, TimeSpan.FromSeconds(1)));
     }
 }

@@ -102,6 +102,63 @@ public class CloneTests : SceneTestBase
         Assert.True(template.IsTemplate);
     }
 
+    /// <summary>A plain record that its owner sets up in its constructor with a rule of its own.</summary>
+    [Serializable]
+    private sealed class Tally
+    {
+        public readonly Func<int, int>? Limit;
+        public int Count;
+        public List<string> Names = new();
+        public Tally? Next;
+        public Engine.Events.EngineEvent Changed = new();
+
+        public Tally()
+        {
+        }
+
+        public Tally(Func<int, int> limit) => Limit = limit;
+    }
+
+    private sealed class Counter : Component
+    {
+        public Tally Tally = new(count => Math.Min(count, 10));
+        public Tally? Shared;
+        public Tally? Again;
+        public Dictionary<string, Tally> ByName = new();
+        public Tally[] Slots = [];
+    }
+
+    [Fact]
+    public void Plain_records_are_copied_per_clone_keeping_what_the_clone_set_up_and_shared_ones_stay_shared()
+    {
+        var template = Node.CreateTemplate("template");
+        var counter = template.AddComponent<Counter>();
+        counter.Tally.Count = 3;
+        counter.Tally.Names.Add("Ann");
+        counter.Tally.Next = new Tally { Count = 1 };
+        counter.Shared = counter.Again = new Tally { Count = 5 };
+        counter.ByName["a"] = counter.Shared;
+        counter.Slots = [counter.Shared, new Tally()];
+
+        var first = Node.Instantiate(template, null).GetComponent<Counter>()!;
+        var second = Node.Instantiate(template, null).GetComponent<Counter>()!;
+        first.Tally.Count++;
+        first.Tally.Names.Add("Bob");
+        first.Tally.Next!.Count++;
+        first.Shared!.Count++;
+
+        Assert.Equal((3, 1, 5), (second.Tally.Count, second.Tally.Next!.Count, second.Shared!.Count));
+        Assert.Equal(["Ann"], second.Tally.Names);
+        Assert.Equal((3, 1, 5), (counter.Tally.Count, counter.Tally.Next.Count, counter.Shared.Count));
+        // What the clone's constructor made (its rule, its event) stays; one record seen twice is copied once.
+        Assert.NotNull(first.Tally.Limit);
+        Assert.NotSame(counter.Tally.Changed, first.Tally.Changed);
+        Assert.Same(first.Shared, first.Again);
+        Assert.Same(first.Shared, first.ByName["a"]);
+        Assert.Same(first.Shared, first.Slots[0]);
+        Assert.NotSame(counter.Slots[1], first.Slots[1]);
+    }
+
     [Fact]
     public void Inactive_and_disabled_parts_stay_so_and_custom_cloning_is_used()
     {

@@ -59,7 +59,7 @@ public class SceneManagerTests : SceneTestBase
     {
         using var capture = Log.Capture();
         Assert.Null(SceneManager.LoadScene("nowhere"));
-        Assert.True(capture.Contains(LogType.Error, "SceneManager: scene 'nowhere' is not registered"));
+        Assert.True(capture.Contains(LogType.Error, "SceneManager: scene 'nowhere' is not registered and there is no scenes/nowhere.json"));
 
         var parent = new Node("parent");
         var child = new Node("child", parent);

@@ -1,4 +1,5 @@
 using Engine.Assets;
+using Engine.Diagnostics;
 using Engine.Scenes;
 using Framework.Modals;
 using Newtonsoft.Json;
@@ -46,6 +47,44 @@ public sealed class ModalsInfoTests : ModalsFixture
         Frame();
         Assert.Equal(new[] { "First(0)", "Second(1)" }, Names(Modals.Stack));
         Assert.Equal(new[] { 1000, 1010 }, Modals.Stack.Select(m => m.DrawOrder));
+    }
+
+    [Fact]
+    public void AWindowTemplateFileIsShownAsCopiesOfItsOwnAndTheListIsWrittenBackAsItsPath()
+    {
+        AssetTypes.Register<FirstBehaviour>();
+        File.WriteAllText(Path.Combine(folder, "ui", "Note.json"), """
+            {
+              "root": {
+                "name": "Note",
+                "rect": {},
+                "components": [
+                  { "type": "Engine.UI.Canvas" },
+                  { "type": "Engine.UI.CanvasGroup" },
+                  { "type": "Framework.Modals.CanvasModal" },
+                  { "type": "Framework.Tests.Modals.FirstBehaviour" }
+                ]
+              }
+            }
+            """);
+        File.WriteAllText(Path.Combine(folder, "ui", "Modals.json"), """{ "modals": [ { "template": "ui/Note" } ] }""");
+
+        var info = Resources.Load<ModalsInfo>("ui/Modals")!;
+        Assert.True(info.TryGet<FirstBehaviour>(out var note));
+        Start(info);
+        var first = Modals.Show<FirstBehaviour>(note)!;
+        var second = Modals.Show<FirstBehaviour>(note)!;
+        Frame();
+
+        Assert.NotSame(first.Node, second.Node);
+        Assert.Equal(new[] { "Note(0)", "Note(1)" }, Names(Modals.Stack));
+        // The template stays as the file made it, apart from every copy.
+        Assert.Equal("Note", note.Template!.SceneObject.Name);
+        Assert.Null(note.Template.SceneObject.Scene);
+        var settings = JsonConventions.CreateSettings(nameof(ModalsInfoTests));
+        settings.Formatting = Formatting.None;
+        Assert.Equal("""{"template":"ui/Note"}""", JsonConvert.SerializeObject(info.Modals[0], settings));
+        Assert.DoesNotContain(Logs.Entries, e => e.Type is LogType.Error or LogType.Warning);
     }
 
     [Fact]

@@ -80,6 +80,27 @@ public sealed class ModuleDescriptorTests : ModulesFixture
         Assert.Equal(text, Write(serializer, loaded));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheLocationSlotIsWalkedIntoTheBytesTheGeneralSerializerWrites(bool secure)
+    {
+        Slot.ModuleParams.Add(new ModuleDescriptor(Kitchen, 0), new() { { new ParamDescriptor(Level), new ReactiveValue<double>(3) } });
+        Slot.ModuleParams.Add(new ModuleDescriptor(Kitchen, 2), new() { { new ParamDescriptor("Tickets"), new ReactiveValue<double>(0.1) } });
+        Slot.ModuleParams.Add(new ModuleDescriptor("OldShed_2"), new());
+        Slot.ModuleUpgradeDurationRemain.Add(new ModuleDescriptor(Kitchen, 2), new ReactiveValue<float>(1.25f));
+        var snapshot = new SlotSnapshot();
+
+        Assert.True(new JsonSlotSerializer("test key").Capture(Slot, snapshot, secure));
+        using var walked = new MemoryStream();
+        Assert.True(snapshot.WriteTo(walked));
+        using var general = new MemoryStream();
+        Assert.True(new JsonSlotSerializer("test key", walk: false).Serialize(Slot, general, secure));
+
+        Assert.False(snapshot.IsWritten);
+        Assert.Equal(general.ToArray(), walked.ToArray());
+    }
+
     private static byte[] Write(JsonSlotSerializer serializer, Slot slot)
     {
         using var file = new MemoryStream();
