@@ -39,6 +39,7 @@ public static class DesktopApp
         FrameworkAssetTypes.Register();
         FrameworkMathAssetTypes.Register();
         FrameworkCouples.Register();
+        GameModelCouples.Register();
         GameModelAssetTypes.Register();
         GameModelCouples.Register();
         DesktopAssetTypes.Register();

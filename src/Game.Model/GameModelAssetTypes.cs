@@ -8,7 +8,9 @@ using Game.Data.IncomeMultiplier;
 using Game.Data.Locations;
 using Game.Data.Modules;
 using Game.Data.Params;
+using Game.Data.Quests;
 using Game.Data.Shop;
+using Game.Data.Units;
 
 namespace Game.Model;
 
@@ -21,8 +23,12 @@ public static class GameModelAssetTypes
         AssetTypes.Register<ParamsInfo>();
         AssetTypes.Register<ModulesInfo>();
         AssetTypes.Register<LocationsInfo>();
+        AssetTypes.Register<UnitsInfo>();
         AssetTypes.Register<MoneyParam>();
         AssetTypes.Register<ParamTrader>();
+        AssetTypes.Register<QuestsInfo>();
+        AssetTypes.Register<ModuleEntityInfo>();
+        AssetTypes.Register<ParamGoalInfo>();
         AssetTypes.Register<BankBonus>();
         AssetTypes.Register<IncomeBonus>();
         AssetTypes.Register<MoneyBonus>();

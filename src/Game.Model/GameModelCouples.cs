@@ -1,12 +1,22 @@
 using Game.Controller.Bonuses;
+using Game.Controller.Quests;
+using Game.Data.Quests;
 
 namespace Game.Model;
 
-/// <summary>Couples the game model's descriptions with their controllers; run once at start, before the first scope is built.</summary>
+/// <summary>
+/// Couples the game's descriptions with their controllers and registers the quest descriptions under their table
+/// names; run once at start, before the first scene. Registering again changes nothing.
+/// </summary>
 public static class GameModelCouples
 {
     public static void Register()
     {
+        ModuleEntityInfo.Register();
+        ParamGoalInfo.Register();
+        MoneyRewardInfoRegistrator.RegisterSoft();
+        MoneyRewardInfoRegistrator.RegisterHard();
+        ModuleEntity.Register();
         IncomeBonusController.Register();
         MoneyBonusController.Register();
         RemoveAdsBonusController.Register();

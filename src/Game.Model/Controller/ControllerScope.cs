@@ -14,9 +14,13 @@ using Framework.Trade;
 using Framework.Utils;
 using Game.Controller.Bonuses;
 using Game.Controller.Locations;
+using Game.Controller.Quests;
 using Game.Controller.Shop;
 using Game.Controller.Tutorial;
+using Game.Controller.Units;
 using Game.Data.Bonuses;
+using Game.Data.Messages;
+using Game.Data.Quests;
 using Sdk.Scripts;
 
 namespace Game.Controller;
@@ -54,7 +58,9 @@ public class ControllerScope : Scope
                 builder.Register(new InstanceRegistrationBuilder(slot, type));
         }
         CoupleFactory.RegisterCoupleFactory<IRewardInfo, IRewardController>(builder);
+        CoupleFactory.RegisterCoupleFactory<IEntityInfo, IEntity>(builder);
         CoupleFactory.RegisterCoupleFactory<Bonus, IBonusController>(builder);
+        builder.Register<Messenger<GameMessage>>(Lifetime.Singleton).AsImplementedInterfaces();
         builder.Register<Messenger<RewardMessage>>(Lifetime.Singleton).AsImplementedInterfaces();
         builder.Register<Purchaser>(Lifetime.Singleton);
         builder.RegisterEntryPoint<ShopController>();
@@ -62,6 +68,8 @@ public class ControllerScope : Scope
         builder.RegisterEntryPoint<TradeController>().AsSelf();
         builder.Register<TimeController>(Lifetime.Singleton);
         builder.Register<LocationsController>(Lifetime.Singleton);
+        // Over the units the requesting scope gives.
+        builder.Register<UnitsNecessity>(Lifetime.Transient);
         builder.Register<TutorialController>(Lifetime.Singleton);
         // Creates a named slot on first request, so a location bought later gets its own empty one.
         builder.Register<Func<Type, string, Slot?>>(_ => (type, name) => state.Get(type, name), Lifetime.Singleton);

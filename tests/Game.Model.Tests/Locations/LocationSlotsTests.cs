@@ -43,7 +43,7 @@ public sealed class LocationSlotsTests : LocationsFixture
 
         Assert.True(JToken.DeepEquals(JArray.Parse("""["CrossroadsInn", "Gone"]"""), SavedFile("Locations")["OwnedLocations"]));
         var file = SavedFile("Location_" + Inn.Name);
-        Assert.Equal(["Absence", "ModuleUpgradeDurationRemain", "ModuleParams", "ArchivedQuestCount", "Time"],
+        Assert.Equal(["Absence", "ModuleUpgradeDurationRemain", "ModuleParams", "Units", "IsInitialUnitsGiven", "ArchivedQuestCount", "Time"],
             file.Properties().Select(p => p.Name).Where(name => name != "#"));
         Assert.True(JToken.DeepEquals(JObject.Parse("""{ "Kitchen_1": { "Level": 2.0 } }"""), file["ModuleParams"]));
         Assert.Equal(3, (int)file["ArchivedQuestCount"]!);

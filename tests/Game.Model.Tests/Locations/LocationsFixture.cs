@@ -54,6 +54,9 @@ public abstract class LocationsFixture : ModulesFixture
 
     protected ParamsInfo LocationParams { get; }
 
+    /// <summary>The folder the slot files of <see cref="StartStorage"/> are kept in.</summary>
+    protected string SaveFolder => saves;
+
     protected ModulesInfo Modules { get; set; } = new();
 
     protected IObjectResolver? Scope { get; private set; }
@@ -83,9 +86,9 @@ public abstract class LocationsFixture : ModulesFixture
 
     /// <summary>
     /// Loads the save folder (after writing what the previous start changed) and builds the scope over it;
-    /// a start before it is disposed first.
+    /// a start before it is disposed first. <paramref name="configure"/> adds registrations of its own.
     /// </summary>
-    protected LocationsController Start(LocationsInfo table)
+    protected LocationsController Start(LocationsInfo table, Action<IContainerBuilder>? configure = null)
     {
         Scope?.Dispose();
         var state = StartStorage();
@@ -100,6 +103,7 @@ public abstract class LocationsFixture : ModulesFixture
         builder.Register<LocationsController>(Lifetime.Singleton);
         builder.Register<Func<Type, string, Slot?>>(_ => (type, name) => state.Get(type, name), Lifetime.Singleton);
         Configure(builder, state);
+        configure?.Invoke(builder);
         Scope = builder.Build();
         return Scope.Resolve<LocationsController>();
     }

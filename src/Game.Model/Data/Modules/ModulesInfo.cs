@@ -93,8 +93,8 @@ public sealed class ModulesInfo : RemoteData
         var sections = table[SectionsRow] ?? [];
         var titles = table[TitlesRow] ?? [];
         var width = Math.Max(sections.Length, titles.Length);
-        var before = SectionColumns(sections, width, BeforeSection);
-        var during = SectionColumns(sections, width, DuringSection);
+        var before = TableCells.SectionColumns(sections, width, BeforeSection);
+        var during = TableCells.SectionColumns(sections, width, DuringSection);
 
         var parsed = new List<ModuleInfo>();
         for (var r = FirstModuleRow; r < table.Length; r++)
@@ -107,7 +107,7 @@ public sealed class ModulesInfo : RemoteData
             while (r + 1 < table.Length && string.IsNullOrWhiteSpace(TableCells.Get(table[r + 1], LocationCell)))
             {
                 r++;
-                if (!IsBlank(table[r]))
+                if (!TableCells.IsBlank(table[r]))
                     info.AddGrade(ReadGrade(table[r], titles, before, during));
             }
             parsed.Add(info);
@@ -166,37 +166,6 @@ public sealed class ModulesInfo : RemoteData
         list.Add(module);
     }
 
-    // The first column titled with the section's name, and the following ones up to the next other title.
-    private static List<int> SectionColumns(string[] sections, int width, string name)
-    {
-        var columns = new List<int>();
-        var start = Array.IndexOf(sections, name);
-        if (start < 0)
-            return columns;
-        for (var c = start; c < width; c++)
-        {
-            var title = TableCells.Get(sections, c);
-            if (title != name && !string.IsNullOrWhiteSpace(title))
-                break;
-            columns.Add(c);
-        }
-        return columns;
-    }
-
     private static ModuleInfo.Grade ReadGrade(string[] row, string[] titles, List<int> before, List<int> during) =>
-        new(ReadEffects(row, titles, before), ReadEffects(row, titles, during));
-
-    private static List<ParamEffect> ReadEffects(string[] row, string[] titles, List<int> columns)
-    {
-        var effects = new List<ParamEffect>(columns.Count);
-        foreach (var c in columns)
-        {
-            if (ParamEffect.TryParse(TableCells.Get(titles, c), TableCells.Get(row, c), out var effect))
-                effects.Add(effect);
-        }
-        return effects;
-    }
-
-    private static bool IsBlank(string[]? row) => row == null || row.All(string.IsNullOrWhiteSpace);
-
+        new(TableCells.ReadEffects(row, titles, before), TableCells.ReadEffects(row, titles, during));
 }

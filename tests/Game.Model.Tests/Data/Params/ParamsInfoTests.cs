@@ -46,7 +46,8 @@ public sealed class ParamsInfoTests : ParamsFixture
         Assert.True(File.Exists(Path.Combine(Resources.ContentRoot, "Game/Data/Params/ParamIds.json")), Resources.ContentRoot);
         ParamIds.Instance = null;
 
-        Assert.Equal(["MoneySoft", "Owned", "Level", "UpgradeDuration", "MoneySoftIncome"], ParamIds.All.Select(id => id.Name));
+        Assert.Equal(["MoneySoft", "Owned", "Level", "UpgradeDuration", "MoneySoftIncome", "GuestsCount", "GuestsCapacity", "GuestsExits",
+            "StaffCount", "StaffCapacity", "StaffExits", "Rest", "Food"], ParamIds.All.Select(id => id.Name));
         Assert.Equal(("MoneySoft", "Owned", "Level", "UpgradeDuration"),
             (ParamIds.MoneySoft?.Name, ParamIds.Owned?.Name, ParamIds.Level?.Name, ParamIds.UpgradeDuration?.Name));
         var info = Resources.Load<ParamsInfo>("Game/Data/Params/ParamsInfo")!;
