@@ -2,6 +2,7 @@ using Core.Time.Data;
 using Engine.Assets;
 using Framework.Ads;
 using Framework.Analytics;
+using Framework.Audio;
 using Framework.Modals;
 using Framework.Purchasing;
 using Framework.Rewards;
@@ -38,5 +39,7 @@ public static class FrameworkAssetTypes
         AssetTypes.Register<Gradient>();
         AssetTypes.Register<AdvancedOutline>();
         AssetTypes.Register<WorldAnchor>();
+        AssetTypes.Register<AudioController>();
+        AssetTypes.Register<SoundBehaviour>();
     }
 }

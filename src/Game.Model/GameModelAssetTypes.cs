@@ -2,6 +2,7 @@ using Engine.Assets;
 using Game.Controller;
 using Game.Controller.Params;
 using Game.Data;
+using Game.Data.Analytics;
 using Game.Data.Bonuses;
 using Game.Data.Gifts;
 using Game.Data.IncomeMultiplier;
@@ -10,6 +11,7 @@ using Game.Data.Modules;
 using Game.Data.Params;
 using Game.Data.Quests;
 using Game.Data.Shop;
+using Game.Data.Style;
 using Game.Data.Units;
 
 namespace Game.Model;
@@ -39,5 +41,7 @@ public static class GameModelAssetTypes
         AssetTypes.Register<ShopInfo>();
         AssetTypes.Register<DataScope>();
         AssetTypes.Register<ControllerScope>();
+        AssetTypes.Register<AnalyticsInfo>();
+        AssetTypes.Register<StyleInfo>();
     }
 }

@@ -57,14 +57,7 @@ public sealed class UiDemoTests : IDisposable
     [Fact]
     public void TheFirstFrameAlreadyShowsTheText()
     {
-        var dataDir = _folder.Combine("data");
-        var screenshot = _folder.Combine("first-frame.png");
-        using var display = XvfbDisplay.Acquire();
-
-        var result = GameProcess.Run(display.Name, TimeSpan.FromSeconds(90), UiDemo.Switch, "--frames", "1", "--screenshot", screenshot, "--data-dir", dataDir);
-
-        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}:\n{result.Output}");
-        var image = PngImage.Load(screenshot);
+        var (_, image) = RunDemo(1);
         // The title's dark letters on the light panel, across the top of the window.
         var dark = 0;
         for (var y = 80; y < 130; y++)
@@ -77,5 +70,51 @@ public sealed class UiDemoTests : IDisposable
             }
         }
         Assert.True(dark > 500, $"{dark} dark pixels where the title is written");
+    }
+
+    [Fact]
+    public void RawImagesDrawTheirTexturesUvRectTheRightWayUp()
+    {
+        var (log, image) = RunDemo(10);
+        var panel = GameLog.Layout(log).Panel;
+        // Two 72-unit squares at the panel's top-right corner, 20 units in, the second 80 units below the first: the
+        // whole picture (red and green over blue and yellow), then only its lower right quarter.
+        var unit = panel.Width / (0.88f * 1080f);
+        var right = panel.Right - 20 * unit;
+        var size = 72 * unit;
+        var whole = (Left: right - size, Top: panel.Top + 20 * unit);
+        var corner = (Left: right - size, Top: panel.Top + 100 * unit);
+        (int, int, int) red = (220, 40, 40), green = (40, 180, 60), blue = (40, 70, 220), yellow = (240, 210, 40);
+        var quarters = new[] { (0f, 0f, red), (0.5f, 0f, green), (0f, 0.5f, blue), (0.5f, 0.5f, yellow) };
+        foreach (var (x, y, colour) in quarters)
+            AssertFilled(image, whole.Left + (x + 0.1f) * size, whole.Top + (y + 0.1f) * size, size * 0.3f, colour);
+        AssertFilled(image, corner.Left + 0.2f * size, corner.Top + 0.2f * size, size * 0.6f, yellow);
+    }
+
+    // The demo in a window of the default size for some frames, without its tap: its log and its last frame.
+    private (string Log, PngImage Image) RunDemo(int frames)
+    {
+        var dataDir = _folder.Combine("data");
+        var screenshot = _folder.Combine("ui-demo.png");
+        using var display = XvfbDisplay.Acquire();
+
+        var result = GameProcess.Run(display.Name, TimeSpan.FromSeconds(90), UiDemo.Switch, "--frames", frames.ToString(), "--screenshot", screenshot, "--data-dir", dataDir);
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}:\n{result.Output}");
+        return (File.ReadAllText(Path.Combine(dataDir, DesktopApp.LogFileName)), PngImage.Load(screenshot));
+    }
+
+    // Every pixel of the square, away from the blended edges between the picture's texels, is near the colour.
+    private static void AssertFilled(PngImage image, float left, float top, float side, (int Red, int Green, int Blue) colour)
+    {
+        for (var y = (int)MathF.Ceiling(top); y < top + side; y++)
+        {
+            for (var x = (int)MathF.Ceiling(left); x < left + side; x++)
+            {
+                var (red, green, blue) = Pixels.Rgb(image.Pixel(x, y));
+                Assert.True(Math.Abs(red - colour.Red) < 24 && Math.Abs(green - colour.Green) < 24 && Math.Abs(blue - colour.Blue) < 24,
+                    $"pixel {x},{y} is {red},{green},{blue}, not {colour}");
+            }
+        }
     }
 }

@@ -44,6 +44,9 @@ public sealed class Animation : Component, IEnumerable<AnimationState>
 
     public AnimatorUpdateMode UpdateMode { get; set; }
 
+    /// <summary>Whether its clips' events also reach the components of the active nodes below its own.</summary>
+    public bool EventsReachChildren { get; set; }
+
     /// <summary>The states in order.</summary>
     public IReadOnlyList<AnimationState> States => EnsureStates();
 
@@ -129,7 +132,7 @@ public sealed class Animation : Component, IEnumerable<AnimationState>
         clip.Write(_bindings, ClipTime.Sample(state.Clip, state.Time));
         _bindings.Apply();
         _events ??= new AnimationEventDispatcher(this);
-        _events.Fire(clip, from, state.Time, includeFrom);
+        _events.Fire(clip, from, state.Time, includeFrom, EventsReachChildren);
         if (_playing == state && !ClipTime.Loops(state.Clip) && state.Time >= state.Clip.Length)
             Stop();
     }

@@ -68,6 +68,9 @@ public sealed partial class Animator : Component
 
     public AnimatorUpdateMode UpdateMode { get; set; }
 
+    /// <summary>Whether its clips' events also reach the components of the active nodes below its own.</summary>
+    public bool EventsReachChildren { get; set; }
+
     /// <summary>Whether a disabled animator keeps its states, times and parameters (and the pose it wrote) for when it is enabled again.</summary>
     public bool KeepStateOnDisable { get; set; }
 
@@ -218,7 +221,7 @@ public sealed partial class Animator : Component
         for (var i = 0; i < _eventWindows.Count && !IsDestroyed; i++)
         {
             var window = _eventWindows[i];
-            _events.Fire(window.Clip, window.From, window.To, window.IncludeFrom);
+            _events.Fire(window.Clip, window.From, window.To, window.IncludeFrom, EventsReachChildren);
         }
         _eventWindows.Clear();
     }

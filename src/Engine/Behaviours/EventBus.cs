@@ -1,4 +1,5 @@
 using Engine.Diagnostics;
+using Engine.Scenes;
 
 namespace Engine.Behaviours;
 
@@ -7,8 +8,9 @@ namespace Engine.Behaviours;
 /// <see cref="EventHook"/> with an owner, and a raising under that hook calls each of them in the order they
 /// registered, with one to three typed arguments. A listener that throws is logged and the others still run; a
 /// listener whose argument types do not match the raising is logged and skipped. Listeners removed during a raising
-/// are not called any more; listeners added during one first hear the next. Raising allocates nothing.
-/// Main thread only.
+/// are not called any more; listeners added during one first hear the next. A raising with a context node reaches
+/// only the listeners that node or one of its components owns, so one object's graphs hear an event meant for it
+/// alone. Raising allocates nothing. Main thread only.
 /// </summary>
 public static class EventBus
 {
@@ -39,12 +41,24 @@ public static class EventBus
     /// <summary>How many listeners the hook has now.</summary>
     public static int ListenerCount(EventHook hook) => ByHook.TryGetValue(hook, out var listeners) ? listeners.Length : 0;
 
-    public static void Trigger<T1>(EventHook hook, T1 arg1) => Raise(hook, new Call1<T1>(arg1));
+    public static void Trigger<T1>(EventHook hook, T1 arg1) => Raise(hook, null, new Call1<T1>(arg1));
 
-    public static void Trigger<T1, T2>(EventHook hook, T1 arg1, T2 arg2) => Raise(hook, new Call2<T1, T2>(arg1, arg2));
+    public static void Trigger<T1, T2>(EventHook hook, T1 arg1, T2 arg2) => Raise(hook, null, new Call2<T1, T2>(arg1, arg2));
 
     public static void Trigger<T1, T2, T3>(EventHook hook, T1 arg1, T2 arg2, T3 arg3) =>
-        Raise(hook, new Call3<T1, T2, T3>(arg1, arg2, arg3));
+        Raise(hook, null, new Call3<T1, T2, T3>(arg1, arg2, arg3));
+
+    /// <summary>Raises the event for the listeners owned by <paramref name="context"/> or its components only.</summary>
+    public static void Trigger<T1>(Node context, EventHook hook, T1 arg1) =>
+        Raise(hook, Required(context), new Call1<T1>(arg1));
+
+    /// <inheritdoc cref="Trigger{T1}(Node, EventHook, T1)"/>
+    public static void Trigger<T1, T2>(Node context, EventHook hook, T1 arg1, T2 arg2) =>
+        Raise(hook, Required(context), new Call2<T1, T2>(arg1, arg2));
+
+    /// <inheritdoc cref="Trigger{T1}(Node, EventHook, T1)"/>
+    public static void Trigger<T1, T2, T3>(Node context, EventHook hook, T1 arg1, T2 arg2, T3 arg3) =>
+        Raise(hook, Required(context), new Call3<T1, T2, T3>(arg1, arg2, arg3));
 
     /// <summary>Drops every listener, for a fresh engine state.</summary>
     internal static void Reset()
@@ -85,13 +99,13 @@ public static class EventBus
     }
 
     // The arguments ride in a struct per arity, so that one loop serves all three without boxing them.
-    private static void Raise<TCall>(EventHook hook, TCall call) where TCall : struct, ICall
+    private static void Raise<TCall>(EventHook hook, Node? context, TCall call) where TCall : struct, ICall
     {
         if (!ByHook.TryGetValue(hook, out var listeners))
             return;
         foreach (var listener in listeners)
         {
-            if (listener.Removed)
+            if (listener.Removed || (context != null && !IsOwnedBy(listener.Owner, context)))
                 continue;
             try
             {
@@ -104,6 +118,15 @@ public static class EventBus
             }
         }
     }
+
+    private static Node Required(Node context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        return context;
+    }
+
+    private static bool IsOwnedBy(object owner, Node context) =>
+        ReferenceEquals(owner, context) || (owner is Component component && component.AttachedNode == context);
 
     private static void Failed(EventHook hook, Listener listener, Exception e) =>
         Log.Write(new LogEntry(

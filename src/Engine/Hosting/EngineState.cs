@@ -2,6 +2,7 @@ using Engine.App;
 using Engine.Assets;
 using Engine.Audio;
 using Engine.Behaviours;
+using Engine.Diagnostics;
 using Engine.Input;
 using Engine.Loop;
 using Engine.Mathematics;
@@ -53,6 +54,7 @@ internal static class EngineState
         EngineRandom.Reset();
         AudioSystem.Reset();
         EventBus.Reset();
+        Gizmos.Reset();
         // Answers to the ending run's requests are dropped, whenever they arrive.
         Http.Reset();
         MainThread.Clear();

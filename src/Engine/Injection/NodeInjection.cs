@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.ExceptionServices;
 using Engine.Scenes;
 
@@ -47,7 +48,31 @@ public static class NodeInjection
     /// exists: <paramref name="scopeFor"/> gets the clone before it wakes (a window registers itself in the
     /// child scope it returns).
     /// </summary>
-    public static Node Instantiate(Node template, Node? parent, Func<Node, IObjectResolver> scopeFor, bool worldPositionStays = false)
+    public static Node Instantiate(Node template, Node? parent, Func<Node, IObjectResolver> scopeFor, bool worldPositionStays = false) =>
+        Instantiate(template, parent, scopeFor, worldPositionStays, null);
+
+    /// <summary>
+    /// As <see cref="Instantiate(IObjectResolver, Node, Node?, bool)"/>, with the clone put at a world position and
+    /// rotation under <paramref name="parent"/> before it is injected and wakes.
+    /// </summary>
+    public static Node Instantiate(this IObjectResolver resolver, Node template, Vector3 position, Quaternion rotation, Node? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(resolver);
+        return Instantiate(template, parent, _ => resolver, false, (position, rotation));
+    }
+
+    /// <summary>Clones the node of <paramref name="template"/> at a world pose, as the overload for nodes does, and gives the clone's matching component.</summary>
+    public static T Instantiate<T>(this IObjectResolver resolver, T template, Vector3 position, Quaternion rotation, Node? parent = null)
+        where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        var index = LiveIndex(template);
+        var clone = resolver.Instantiate(template.Node, position, rotation, parent);
+        return (T)clone.Components[index];
+    }
+
+    private static Node Instantiate(Node template, Node? parent, Func<Node, IObjectResolver> scopeFor, bool worldPositionStays,
+        (Vector3 Position, Quaternion Rotation)? pose)
     {
         ArgumentNullException.ThrowIfNull(template);
         ArgumentNullException.ThrowIfNull(scopeFor);
@@ -59,6 +84,8 @@ public static class NodeInjection
             {
                 try
                 {
+                    if (pose is var (position, rotation))
+                        clone.Transform.SetPositionAndRotation(position, rotation);
                     var resolver = scopeFor(clone);
                     parentOverride = Scope.EnqueueParent(resolver);
                     resolver.InjectHierarchy(clone);

@@ -40,10 +40,19 @@ internal static class ComponentFields
         return changed;
     }
 
-    /// <summary>Fills the named fields; unknown names and bad values are logged and skipped, the other fields still read.</summary>
+    /// <summary>
+    /// Fills the named fields, a field written under a former name included; unknown names and bad values are logged
+    /// and skipped, the other fields still read.
+    /// </summary>
     public static void Read(Component component, JObject fields, SceneFileContext context)
     {
         var known = SerializedFields.Of(component.GetType());
+        var aliases = FormerNames.OfComponent(component.GetType());
+        if (aliases.Count > 0)
+        {
+            fields = (JObject)fields.DeepClone();
+            FormerNames.Apply(fields, aliases);
+        }
         var accepted = new JObject();
         foreach (var (name, token) in fields)
         {

@@ -7,7 +7,8 @@ namespace Engine.SceneFiles;
 /// <summary>
 /// Reads and writes components by their <see cref="SerializedFields"/>, straight into the fields (no property setter
 /// runs, as in the clone copy). A field that holds an object keeps the one the component's constructor made and is
-/// filled in place; arrays and the framework's collections are replaced. Every other type follows the content rules.
+/// filled in place; arrays and the framework's collections are replaced. Every other type follows the content rules;
+/// a record whose members have former names is read through <see cref="FormerNamesConverter"/>.
 /// </summary>
 internal sealed class SceneContractResolver : DefaultContractResolver
 {
@@ -21,7 +22,11 @@ internal sealed class SceneContractResolver : DefaultContractResolver
     {
         var contract = base.CreateObjectContract(objectType);
         if (!typeof(Component).IsAssignableFrom(objectType))
+        {
+            if (contract.Converter == null && FormerNames.Of(contract).Count > 0)
+                contract.Converter = FormerNamesConverter.Instance;
             return contract;
+        }
         contract.Properties.Clear();
         foreach (var (name, field) in SerializedFields.Of(objectType))
         {

@@ -59,9 +59,11 @@ internal sealed class SceneFileContext
         settings.Converters.Add(new VectorConverter());
         settings.Converters.Add(new ReferenceConverter(this));
         settings.Converters.Add(new SpriteConverter(this));
+        settings.Converters.Add(new UiTextureConverter(this));
         settings.Converters.Add(new MeshConverter(this));
         settings.Converters.Add(new FontConverter(this));
         settings.Converters.Add(new MixerGroupConverter(this));
+        settings.Converters.Add(new MixerSnapshotConverter(this));
         settings.Converters.Add(new TypeNameConverter());
         foreach (var converter in SceneValueConverters.All)
             settings.Converters.Add(converter);

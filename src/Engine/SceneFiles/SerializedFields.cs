@@ -56,15 +56,17 @@ internal static class SerializedFields
         return char.ToLowerInvariant(name[0]) + name[1..];
     }
 
-    private static bool IsInjected(FieldInfo field)
+    /// <summary>The attribute on the field, or on the automatic property the field stands behind; null without one.</summary>
+    public static T? Declared<T>(FieldInfo field) where T : Attribute
     {
-        if (field.IsDefined(typeof(InjectAttribute), false))
-            return true;
+        var attribute = field.GetCustomAttribute<T>(false);
         var name = field.Name;
-        if (!name.StartsWith('<'))
-            return false;
+        if (attribute != null || !name.StartsWith('<'))
+            return attribute;
         var property = field.DeclaringType!.GetProperty(name[1..name.IndexOf('>')],
             BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
-        return property?.IsDefined(typeof(InjectAttribute), false) == true;
+        return property?.GetCustomAttribute<T>(false);
     }
+
+    private static bool IsInjected(FieldInfo field) => Declared<InjectAttribute>(field) != null;
 }

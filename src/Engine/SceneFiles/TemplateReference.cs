@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Assets;
 using Engine.Diagnostics;
 using Engine.Injection;
@@ -8,8 +9,9 @@ namespace Engine.SceneFiles;
 /// <summary>
 /// A template named by its content path ("templates/ui/ParamLine"), as configuration assets and components hold
 /// them: written in content files as that path. <see cref="Node"/> is the template itself (loaded once, never woken);
-/// <see cref="Instantiate"/> makes a copy through a container, injected before any of it wakes. Copies share nothing
-/// with the template or with each other.
+/// <see cref="Instantiate(IObjectResolver, Node?, bool)"/> makes a copy through a container, injected before any of
+/// it wakes, and <see cref="Instantiate(IObjectResolver, Vector3, Quaternion, Node?)"/> one at a world pose. Copies
+/// share nothing with the template or with each other.
 /// </summary>
 public class TemplateReference : IEquatable<TemplateReference>
 {
@@ -31,13 +33,29 @@ public class TemplateReference : IEquatable<TemplateReference>
     public Node? Instantiate(IObjectResolver resolver, Node? parent = null, bool worldPositionStays = false)
     {
         ArgumentNullException.ThrowIfNull(resolver);
+        return Copy(template => resolver.Instantiate(template, parent, worldPositionStays));
+    }
+
+    /// <summary>
+    /// A copy of the template under <paramref name="parent"/> (or a root of the active scene) at a world position and
+    /// rotation, put there and injected from <paramref name="resolver"/> before it wakes; null, logged, when there is
+    /// no template.
+    /// </summary>
+    public Node? Instantiate(IObjectResolver resolver, Vector3 position, Quaternion rotation, Node? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(resolver);
+        return Copy(template => resolver.Instantiate(template, position, rotation, parent));
+    }
+
+    private Node? Copy(Func<Node, Node> instantiate)
+    {
         var template = Node;
         if (template == null)
         {
             Log.Error($"{nameof(TemplateReference)}: no template at '{Path}' to instantiate");
             return null;
         }
-        var instance = resolver.Instantiate(template, parent, worldPositionStays);
+        var instance = instantiate(template);
         Templates.MarkInstance(instance, Path);
         return instance;
     }
@@ -74,11 +92,19 @@ public sealed class TemplateReference<T> : TemplateReference where T : Component
         }
     }
 
-    /// <summary>As <see cref="TemplateReference.Instantiate"/>, giving the copy's <typeparamref name="T"/>; null (logged) without one.</summary>
+    /// <summary>As <see cref="TemplateReference.Instantiate(IObjectResolver, Node?, bool)"/>, giving the copy's <typeparamref name="T"/>; null (logged) without one.</summary>
     public new T? Instantiate(IObjectResolver resolver, Node? parent = null, bool worldPositionStays = false)
     {
         if (Template == null)
             return null;
         return base.Instantiate(resolver, parent, worldPositionStays)?.GetComponent<T>();
+    }
+
+    /// <summary>As <see cref="TemplateReference.Instantiate(IObjectResolver, Vector3, Quaternion, Node?)"/>, giving the copy's <typeparamref name="T"/>; null (logged) without one.</summary>
+    public new T? Instantiate(IObjectResolver resolver, Vector3 position, Quaternion rotation, Node? parent = null)
+    {
+        if (Template == null)
+            return null;
+        return base.Instantiate(resolver, position, rotation, parent)?.GetComponent<T>();
     }
 }

@@ -38,6 +38,9 @@ public abstract partial class Component
 
     public Node Node => _node ?? throw new InvalidOperationException($"{GetType().Name}: not attached to a node yet");
 
+    /// <summary>The node, or null before the component is attached.</summary>
+    internal Node? AttachedNode => _node;
+
     public Transform Transform => Node.Transform;
 
     public string Name

@@ -51,20 +51,7 @@ internal readonly struct ColorMath : ITweenMath<Color>
 /// <summary>Rotations turn the shortest way; a relative rotation is applied after the start rotation.</summary>
 internal readonly struct QuaternionMath : ITweenMath<Quaternion>
 {
-    public static Quaternion Blend(Quaternion a, Quaternion b, float t)
-    {
-        if (Quaternion.Dot(a, b) < 0f)
-            b = -b;
-        var dot = Math.Clamp(Quaternion.Dot(a, b), -1f, 1f);
-        var angle = MathF.Acos(dot);
-        var sin = MathF.Sin(angle);
-        // Nearly equal rotations: a straight blend is exact enough and avoids dividing by ~0.
-        if (sin < 1e-5f)
-            return Quaternion.Normalize(a + (b - a) * t);
-        var wa = MathF.Sin((1f - t) * angle) / sin;
-        var wb = MathF.Sin(t * angle) / sin;
-        return Quaternion.Normalize(a * wa + b * wb);
-    }
+    public static Quaternion Blend(Quaternion a, Quaternion b, float t) => Rotations.SlerpUnclamped(a, b, t);
 
     public static Quaternion Offset(Quaternion start, Quaternion by) => Quaternion.Concatenate(start, by);
 }

@@ -138,7 +138,7 @@ public sealed class Camera : Component
 
     /// <summary>
     /// Overlay cameras drawn right after this one, in list order, over its picture (their depth buffer cleared
-    /// first). A camera in some stack is drawn only there.
+    /// first, never their colour). A camera in some stack is drawn only there, and only while it is enabled.
     /// </summary>
     public List<Camera> Stack { get; } = new();
 

@@ -104,7 +104,8 @@ public static class WorldSystem
         view.PixelRect = camera.PixelRect;
         view.WorldToCamera = camera.WorldToCameraMatrix;
         view.Projection = camera.ProjectionMatrix;
-        view.ClearMode = camera.ClearMode;
+        // A stacked camera draws over its base camera's picture whatever it would clear on its own.
+        view.ClearMode = overlay ? CameraClearMode.Nothing : camera.ClearMode;
         view.BackgroundColor = camera.BackgroundColor;
         SetFrustum(view.WorldToCamera * view.Projection);
 

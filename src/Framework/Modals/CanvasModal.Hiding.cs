@@ -17,7 +17,9 @@ public sealed partial class CanvasModal
     /// there is nothing to play. An animator gets the trigger "Hide", and the close waits for the longest clip it
     /// plays once it has taken the trigger (the frame after, at the latest). A legacy animation plays its first
     /// state whose name contains "Hide"; without one it plays its default clip and schedules nothing, leaving the
-    /// close to an animation event. An <see cref="IModalAnimationProvider"/> reports the length itself.
+    /// close to an animation event. An <see cref="IModalAnimationProvider"/> reports the length itself. The close waits
+    /// in the time the animation plays in: an animator or a legacy animation in unscaled time, or a provider that says
+    /// so, closes also while the game's time scale is 0.
     /// </summary>
     public bool TryHideAnimated()
     {
@@ -47,19 +49,30 @@ public sealed partial class CanvasModal
 
     /// <summary>
     /// Destroys the window once an animation of <paramref name="delay"/> seconds has played: after the larger of one
-    /// smoothed frame time d and <paramref name="delay"/> − 0.381966 × d, in game time. It does not run once the
-    /// window is destroyed.
+    /// frame time d and <paramref name="delay"/> − 0.381966 × d. That is game time with the smoothed frame time, or,
+    /// when the animation provider plays in unscaled time, unscaled time with the last unscaled frame time. It does
+    /// not run once the window is destroyed.
     /// </summary>
     public void HideInstant(float delay)
     {
-        var frame = EngineTime.SmoothDeltaTime;
+        var unscaled = PlaysInUnscaledTime;
+        var frame = unscaled ? EngineTime.UnscaledDeltaTime : EngineTime.SmoothDeltaTime;
         var seconds = MathF.Max(frame, delay - CloseLead * frame);
+        var clock = unscaled ? DelayType.Unscaled : DelayType.Scaled;
         StartRoutine(async token =>
         {
-            await Waits.Delay(seconds, DelayType.Scaled, LoopStage.Update, token);
+            await Waits.Delay(seconds, clock, LoopStage.Update, token);
             HideInstant();
         });
     }
+
+    private bool PlaysInUnscaledTime => animationProvider switch
+    {
+        Animator animator => animator.UpdateMode == AnimatorUpdateMode.UnscaledTime,
+        LegacyAnimation animation => animation.UpdateMode == AnimatorUpdateMode.UnscaledTime,
+        IModalAnimationProvider provider => provider.PlaysInUnscaledTime,
+        _ => false,
+    };
 
     // Right after the trigger the animator still reports the state it leaves; the hide clip shows once it has run.
     private async ValueTask HideAfterAnimator(Animator animator, CancellationToken token)

@@ -4,7 +4,9 @@ using Engine.Scenes;
 using Engine.Tweening;
 using Engine.UI;
 using Engine.UI.Controls;
+using Framework.Utils;
 using Newtonsoft.Json;
+using Ease = Engine.Tweening.Ease;
 
 namespace Framework.UI;
 
@@ -142,11 +144,7 @@ public sealed class Switch : Component
         tween = sequence;
         if (knob != null)
         {
-            var target = knob;
-            var from = (RectGeometry)target;
-            var to = on ? rectOn : rectOff;
-            sequence.Join(Tweens.Value(0f, 1f, animationDuration, t => RectGeometry.LerpUnclamped(from, to, t).Apply(target))
-                .SetEase(on ? placeEaseOn : placeEaseOff));
+            sequence.Join(knob.DOGeometry(on ? rectOn : rectOff, animationDuration).SetEase(on ? placeEaseOn : placeEaseOff));
         }
         if (graphic != null)
         {

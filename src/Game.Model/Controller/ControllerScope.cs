@@ -12,6 +12,7 @@ using Framework.Purchasing;
 using Framework.Rewards;
 using Framework.Trade;
 using Framework.Utils;
+using Game.Controller.Analytics;
 using Game.Controller.Bonuses;
 using Game.Controller.Locations;
 using Game.Controller.Quests;
@@ -65,6 +66,7 @@ public class ControllerScope : Scope
         builder.Register<Purchaser>(Lifetime.Singleton);
         builder.RegisterEntryPoint<ShopController>();
         builder.Register<AdsController>(Lifetime.Singleton);
+        builder.RegisterEntryPoint<AnalyticsController>().AsSelf();
         builder.RegisterEntryPoint<TradeController>().AsSelf();
         builder.Register<TimeController>(Lifetime.Singleton);
         builder.Register<LocationsController>(Lifetime.Singleton);

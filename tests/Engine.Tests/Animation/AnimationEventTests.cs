@@ -128,6 +128,56 @@ public sealed class AnimationEventTests : AnimationTestBase
             Logs.Messages(LogType.Error));
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void AnEventReachesTheComponentsBelowTheAnimatedNodeOnlyWhenAsked(bool reachChildren, bool legacy)
+    {
+        var clip = ClipWithEvents(1f, false, new AnimationEvent { Time = 0.25f, FunctionName = "Say", StringParameter = "spawn" });
+        var coach = Play(clip, legacy);
+        if (legacy)
+            coach.GetComponent<LegacyAnimation>()!.EventsReachChildren = reachChildren;
+        else
+            coach.GetComponent<Animator>()!.EventsReachChildren = reachChildren;
+        var own = coach.AddComponent<Receiver>();
+        var delivery = new Node("Delivery", coach).AddComponent<Receiver>();
+        var deeper = new Node("Door", delivery.Node).AddComponent<Receiver>();
+        var hidden = new Node("Hidden", coach);
+        var inactive = hidden.AddComponent<Receiver>();
+        hidden.SetActive(false);
+
+        Frames(30);
+
+        Assert.Equal(["Say:spawn"], own.Calls);
+        Assert.Equal(reachChildren ? ["Say:spawn"] : [], delivery.Calls);
+        Assert.Equal(reachChildren ? ["Say:spawn"] : [], deeper.Calls);
+        Assert.Empty(inactive.Calls);
+        Assert.Empty(Logs.Messages(LogType.Error));
+    }
+
+    [Fact]
+    public void AnEventOnlyAChildCouldTakeIsReportedMissingWhenChildrenAreNotAsked()
+    {
+        var clip = ClipWithEvents(1f, false, new AnimationEvent { Time = 0.25f, FunctionName = "Ping" });
+        var coach = Play(clip, legacy: false);
+        var child = new Node("Delivery", coach).AddComponent<Receiver>();
+
+        Frames(30);
+
+        Assert.Empty(child.Calls);
+        Assert.Single(Logs.Messages(LogType.Error));
+
+        var asking = Play(clip, legacy: false);
+        asking.GetComponent<Animator>()!.EventsReachChildren = true;
+        var reached = new Node("Delivery", asking).AddComponent<Receiver>();
+        Frames(30);
+
+        Assert.Single(reached.Calls);
+        Assert.Single(Logs.Messages(LogType.Error));
+    }
+
     [Fact]
     public void AnEventThatDestroysItsNodeEndsTheCallsOfThatFrame()
     {

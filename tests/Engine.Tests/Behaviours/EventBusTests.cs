@@ -126,16 +126,58 @@ public sealed class EventBusTests : SceneTestBase
     }
 
     [Fact]
+    public void A_context_raising_reaches_only_the_listeners_of_that_node_and_a_global_raising_reaches_all()
+    {
+        var unit = new Node("unit");
+        var onUnit = unit.AddComponent<GraphListener>();
+        var alsoOnUnit = unit.AddComponent<GraphListener>();
+        var onChild = new Node("child", unit).AddComponent<GraphListener>();
+        var elsewhere = new Node("other").AddComponent<GraphListener>();
+        foreach (var listener in new[] { onUnit, alsoOnUnit, onChild, elsewhere })
+            listener.Heard = _heard;
+        EventBus.Register<string>("EventUnitCome", unit, arg => _heard.Add($"node {arg}"));
+        EventBus.Register<string>("EventUnitCome", "plain owner", arg => _heard.Add($"plain {arg}"));
+        EventBus.Register<string>(new EventHook("EventUnitCome", Target: unit), onUnit, arg => _heard.Add($"targeted {arg}"));
+
+        EventBus.Trigger(unit, "EventUnitCome", "mine");
+        Assert.Equal(["mine", "mine", "node mine"], _heard);
+
+        _heard.Clear();
+        EventBus.Trigger("EventUnitCome", "all");
+        Assert.Equal(["all", "all", "all", "all", "node all", "plain all"], _heard);
+    }
+
+    [Fact]
+    public void Context_raisings_carry_two_and_three_arguments()
+    {
+        var graph = new Node("graph");
+        var owner = graph.AddComponent<GraphListener>();
+        EventBus.Register<string, int>("Pair", owner, (a, b) => _heard.Add($"{a}:{b}"));
+        EventBus.Register<string, int, bool>("Triple", owner, (a, b, c) => _heard.Add($"{a}:{b}:{c}"));
+
+        EventBus.Trigger(graph, "Pair", "job", 2);
+        EventBus.Trigger(graph, "Triple", "job", 3, true);
+        EventBus.Trigger(new Node("stranger"), "Pair", "job", 4);
+
+        Assert.Equal(["job:2", "job:3:True"], _heard);
+    }
+
+    [Fact]
     public void Raising_allocates_nothing()
     {
         var owner = new object();
         var total = 0f;
         EventBus.Register<int, float>("Hook", owner, (a, b) => total += a + b);
         EventBus.Trigger("Hook", 1, 1f);
+        var context = new Node("graph");
+        EventBus.Trigger(context, "Hook", 1, 1f);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 100; i++)
+        {
             EventBus.Trigger("Hook", i, 0.5f);
+            EventBus.Trigger(context, "Hook", i, 0.5f);
+        }
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(total > 0);

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Engine.Injection;
+using Engine.Mathematics;
 using Engine.Scenes;
 using Engine.Tests.Scenes;
 
@@ -65,6 +67,35 @@ public sealed class SceneInjectionTests : SceneTestBase
     }
 
     [Fact]
+    public void A_clone_placed_at_a_world_pose_under_a_parent_is_there_injected_when_it_wakes()
+    {
+        var container = Container(withService: true);
+        var units = new Node("Units");
+        units.Transform.Position = new Vector3(10, 0, -4);
+        units.Transform.Rotation = VectorMath.Euler(0, 90, 0);
+        units.Transform.LocalScale = new Vector3(2, 2, 2);
+        var template = Node.CreateTemplate("Finger");
+        template.Transform.LocalPosition = new Vector3(5, 5, 5);
+        template.AddComponent<PoseProbe>();
+        var needy = template.AddComponent<Needy>();
+        var position = new Vector3(1, 2, 3);
+        var rotation = Rotations.LookRotation(new Vector3(1, 0, 1));
+
+        var clone = container.Instantiate(template, position, rotation, units);
+        var component = container.Instantiate(needy, position, rotation);
+
+        Assert.Same(units, clone.Parent);
+        Assert.True(Vector3.Distance(position, clone.Transform.Position) < 1e-4f);
+        Assert.True(MathF.Abs(Quaternion.Dot(rotation, clone.Transform.Rotation)) > 1 - 1e-5f);
+        var probe = clone.GetComponent<PoseProbe>()!;
+        Assert.True(Vector3.Distance(position, probe.PositionWhenAwake) < 1e-4f);
+        Assert.True(probe.InjectedWhenAwake);
+        Assert.Null(component.Node.Parent);
+        Assert.Equal(position, component.Transform.Position);
+        Assert.Same(_service, component.Service);
+    }
+
+    [Fact]
     public void Hierarchy_injection_leaves_nested_scopes_and_their_nodes_to_them()
     {
         var container = Container(withService: true);
@@ -112,6 +143,20 @@ public sealed class Needy : Component
     protected override void OnEnable() => SawDependenciesWhenEnabled = Config != null && _service != null && Resolver != null;
 
     private void Init(IObjectResolver resolver) => Resolver = resolver;
+}
+
+/// <summary>Notes where its node stood and whether its sibling was injected when it woke.</summary>
+public sealed class PoseProbe : Component
+{
+    public Vector3 PositionWhenAwake { get; private set; }
+
+    public bool InjectedWhenAwake { get; private set; }
+
+    protected override void Awake()
+    {
+        PositionWhenAwake = Transform.Position;
+        InjectedWhenAwake = Node.GetComponent<Needy>()?.Config != null;
+    }
 }
 
 /// <summary>Registers the config named "scope" and what <see cref="Extra"/> adds.</summary>

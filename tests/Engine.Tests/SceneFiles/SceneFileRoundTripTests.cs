@@ -123,4 +123,42 @@ public sealed class SceneFileRoundTripTests : SceneFileTestBase
         Assert.Equal(written, again);
         Assert.Empty(Problems);
     }
+
+    [Fact]
+    public void A_raw_image_keeps_its_picture_by_path_and_a_texture_made_in_memory_is_written_as_null()
+    {
+        // The reader needs no more of a picture than its header.
+        var header = new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, 0x49, 0x48, 0x44, 0x52, 0, 0, 0, 8, 0, 0, 0, 4 };
+        Directory.CreateDirectory(System.IO.Path.Combine(Content.Path, "ui"));
+        File.WriteAllBytes(System.IO.Path.Combine(Content.Path, "ui", "splash.png"), header);
+        const string Loading = """
+            {
+              "roots": [
+                {
+                  "name": "Background",
+                  "rect": {},
+                  "components": [
+                    { "type": "Engine.UI.RawImage", "fields": { "texture": "ui/splash", "uvRect": [0.0, 0.5, 1.0, 0.5] } },
+                    { "type": "Engine.UI.Image", "fields": { "sprite": { "image": "ui/splash" } } }
+                  ]
+                }
+              ]
+            }
+            """;
+        Write("scenes/loading.json", Loading);
+
+        var background = SceneManager.LoadScene("loading")!.Roots[0];
+        var raw = background.GetComponent<RawImage>()!;
+
+        Assert.Empty(Problems);
+        Assert.Equal((8, 4), (raw.Texture!.Width, raw.Texture.Height));
+        Assert.Same(background.GetComponent<Image>()!.Sprite!.Texture, raw.Texture);
+        Assert.Equal(new Rect(0, 0.5f, 1, 0.5f), raw.UvRect);
+        Assert.True(JToken.DeepEquals(JObject.Parse(Loading), JObject.Parse(SceneFileWriter.Write(background.Scene!))));
+
+        raw.Texture = UiTexture.FromPixels("drawn", 1, 1, new byte[4]);
+        var written = JObject.Parse(SceneFileWriter.Write(background.Scene!));
+        Assert.Null(written.SelectToken("roots[0].components[0].fields.texture"));
+        Assert.Contains(Errors, e => e.EndsWith("texture 'drawn' is not a picture of the content folder; written as null", StringComparison.Ordinal));
+    }
 }

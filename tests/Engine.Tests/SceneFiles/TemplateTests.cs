@@ -105,6 +105,27 @@ public sealed class TemplateTests : SceneFileTestBase
     }
 
     [Fact]
+    public void A_copy_placed_at_a_world_pose_under_a_parent_wakes_there_injected_and_a_missing_template_gives_none()
+    {
+        var delivery = new Node("Delivery");
+        delivery.Transform.Position = new System.Numerics.Vector3(3, 0, 3);
+        delivery.Transform.Rotation = Engine.Mathematics.VectorMath.Euler(0, 45, 0);
+        var position = new System.Numerics.Vector3(-1, 0.5f, 2);
+        var rotation = Engine.Mathematics.Rotations.LookRotation(-System.Numerics.Vector3.UnitX);
+
+        var copy = new TemplateReference<Keeper>("templates/Row").Instantiate(_scope, position, rotation, delivery)!;
+
+        Assert.Empty(Problems);
+        Assert.Same(delivery, copy.Node.Parent);
+        Assert.True(System.Numerics.Vector3.Distance(position, copy.Transform.Position) < 1e-4f);
+        Assert.True(MathF.Abs(System.Numerics.Quaternion.Dot(rotation, copy.Transform.Rotation)) > 1 - 1e-5f);
+        Assert.Equal("from the scope", copy.injected);
+        Assert.Same(copy.Node.Find("Label"), copy.target);
+        Assert.Null(new TemplateReference("templates/Missing").Instantiate(_scope, position, rotation));
+        Assert.Contains("TemplateReference: no template at 'templates/Missing' to instantiate", Errors);
+    }
+
+    [Fact]
     public void A_nested_instance_takes_its_overrides_and_is_written_back_as_the_template_and_them()
     {
         var list = Engine.Assets.Resources.Load<Node>("templates/List")!;

@@ -61,6 +61,35 @@ public class GraphicMeshTests : UiTestBase
     }
 
     [Fact]
+    public void ARawImageStretchesItsUvRectOfTheTextureOverItsRectangle()
+    {
+        var canvas = CreateCanvas();
+        var texture = UiTexture.FromPixels("splash", 64, 32, new byte[64 * 32 * 4]);
+        var image = AddGraphic<RawImage>(CreateBox("Background", canvas.Node, 10, 20, 200, 100));
+        image.Color = Color.Red;
+        Frame();
+        Assert.Null(image.MainTexture);
+        Assert.Equal(4, image.Mesh.VertexCount);
+
+        image.Texture = texture;
+        image.UvRect = new Rect(0.5f, 0.25f, 0.5f, 0.5f);
+        Frame();
+
+        Assert.Same(texture, image.MainTexture);
+        var vertices = image.Mesh.Vertices.ToArray();
+        Assert.Equal(new[] { 0.5f, 1f }, vertices.Select(v => v.Uv.X).Distinct().Order());
+        Assert.Equal(new[] { 0.25f, 0.75f }, vertices.Select(v => v.Uv.Y).Distinct().Order());
+        Assert.Equal(new[] { 0f, 200f }, vertices.Select(v => v.Position.X - vertices.Min(p => p.Position.X)).Distinct().Order());
+        Assert.All(vertices, v => Assert.Equal(new Color32(255, 0, 0, 255), v.Color));
+        // The corner that shows the uv rect's lower-left is the rectangle's lower-left.
+        var lowerLeft = vertices.MinBy(v => v.Position.X + v.Position.Y);
+        Assert.Equal(new Vector2(0.5f, 0.25f), lowerLeft.Uv);
+
+        image.SetNativeSize();
+        Assert.Equal(new Vector2(32, 16), image.RectTransform.Rect.Size);
+    }
+
+    [Fact]
     public void SlicedImagesKeepTheirBordersAndShrinkThemWhenTooSmall()
     {
         var canvas = CreateCanvas();

@@ -105,28 +105,38 @@ public class WorldDrawListTests : SceneTestBase
         main.Depth = 1;
         var overlay = LocationCamera("Overlay");
         overlay.Node.Tag = Node.DefaultTag;
-        overlay.ClearMode = CameraClearMode.Nothing;
+        // Left clearing with its colour: stacked, it still draws over the main camera's picture.
+        overlay.ClearMode = CameraClearMode.Color;
         overlay.CullingMask = LayerMask.Of(Layers.Overlay);
+        // The stack's order decides among overlays, not their depth.
+        var tutor = LocationCamera("Tutor");
+        tutor.Node.Tag = Node.DefaultTag;
+        tutor.Depth = -5;
+        tutor.CullingMask = LayerMask.Nothing;
         var background = LocationCamera("Background");
         background.Node.Tag = Node.DefaultTag;
         background.Depth = -1;
         background.CullingMask = LayerMask.Nothing;
         main.Stack.Add(overlay);
+        main.Stack.Add(tutor);
         Box("World", Vector3.Zero, Opaque);
         Box("Finger", Vector3.Zero, Glass).Node.Layer = Layers.Overlay;
 
         WorldSystem.Update();
 
         var views = WorldSystem.Views.ToArray();
-        Assert.Equal(new[] { background, main, overlay }, views.Select(v => v.Camera));
-        Assert.Equal(new[] { false, false, true }, views.Select(v => v.IsOverlay));
+        Assert.Equal(new[] { background, main, overlay, tutor }, views.Select(v => v.Camera));
+        Assert.Equal(new[] { false, false, true, true }, views.Select(v => v.IsOverlay));
         Assert.Equal(new[] { "World" }, Drawn(views[1]));
         Assert.Equal(new[] { "Finger" }, Drawn(views[2]));
-        Assert.Equal(CameraClearMode.Nothing, views[2].ClearMode);
+        Assert.Equal(new[] { CameraClearMode.Color, CameraClearMode.Color, CameraClearMode.Nothing, CameraClearMode.Nothing },
+            views.Select(v => v.ClearMode));
 
         overlay.Enabled = false;
+        main.Stack.Remove(tutor);
         WorldSystem.Update();
-        Assert.Equal(new[] { background, main }, WorldSystem.Views.ToArray().Select(v => v.Camera));
+        // Out of the stack, its depth places it among the base cameras again.
+        Assert.Equal(new[] { tutor, background, main }, WorldSystem.Views.ToArray().Select(v => v.Camera));
     }
 
     [Fact]
@@ -181,6 +191,31 @@ public class WorldDrawListTests : SceneTestBase
         var facing = Vector3.Normalize(Vector3.TransformNormal(-Vector3.UnitZ, sprite));
         Assert.True(Vector3.Distance(-camera.Transform.Forward, facing) < 1e-5f, facing.ToString());
         Assert.Equal(new Vector3(0, 1, 0), sprite.Translation);
+    }
+
+    [Theory]
+    [InlineData(45f, 0f, 0f)]
+    [InlineData(30f, 135f, 0f)]
+    [InlineData(-20f, 270f, 15f)]
+    [InlineData(89f, 60f, 0f)]
+    public void A_finger_billboard_under_a_turned_parent_faces_the_camera_from_any_angle(float x, float y, float z)
+    {
+        var camera = LocationCamera();
+        camera.Transform.Rotation = VectorMath.Euler(x, y, z);
+        var parent = new Node("Module");
+        parent.Transform.Rotation = VectorMath.Euler(0f, 70f, 10f);
+        var finger = new Node("Finger", parent).AddComponent<SpriteRenderer>();
+        finger.Billboard = true;
+        finger.Sprite = new Sprite("Finger", null, new Rect(0, 0, 64, 64));
+        finger.Transform.LocalPosition = new Vector3(0.5f, 1f, 0f);
+
+        WorldSystem.Update();
+
+        var matrix = WorldSystem.Views[0].Items.ToArray().Single().Matrix;
+        var facing = Vector3.Normalize(Vector3.TransformNormal(-Vector3.UnitZ, matrix));
+        Assert.True(Vector3.Distance(-camera.Transform.Forward, facing) < 1e-5f, facing.ToString());
+        Assert.True(Vector3.Distance(camera.Transform.Up, Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, matrix))) < 1e-5f);
+        Assert.True(Vector3.Distance(finger.Transform.Position, matrix.Translation) < 1e-5f);
     }
 
     [Fact]

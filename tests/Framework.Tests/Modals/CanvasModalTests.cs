@@ -124,6 +124,58 @@ public sealed class CanvasModalTests : ModalsFixture
         Assert.InRange(FramesUntilClosed(window, 1f / 60f), 1, 3);
     }
 
+    [Fact]
+    public void AnAnimatorInUnscaledTimeShowsAndClosesTheWindowWhileTheGameIsPaused()
+    {
+        // The shipped window: a 0.25 s show, then a 0.2 s hide on the trigger "Hide".
+        var animator = template.AddComponent<Animator>();
+        animator.Controller = Resources.Load<AnimatorController>("Animation/Window/Window");
+        animator.UpdateMode = AnimatorUpdateMode.UnscaledTime;
+        TemplateModal.FillMissingReferences();
+        Engine.Timing.EngineTime.TimeScale = 0f;
+        var window = Open(1f / 60f);
+        var group = window.GetComponent<CanvasGroup>()!;
+        Host.RunFrames(5);
+        Assert.InRange(group.Alpha, 0.01f, 0.99f);
+        Host.RunFrames(25);
+        Assert.Equal(1f, group.Alpha);
+
+        window.Hide();
+
+        Assert.InRange(FramesUntilClosed(window, 1f / 60f, limit: 120), 12, 15);
+    }
+
+    [Fact]
+    public void AnAnimatorInGameTimeLeavesTheWindowOpenWhileTheGameIsPaused()
+    {
+        template.AddComponent<Animator>().Controller = Resources.Load<AnimatorController>("Animation/Window/Window");
+        TemplateModal.FillMissingReferences();
+        var window = Open(1f / 60f);
+        Host.RunFrames(30);
+        Engine.Timing.EngineTime.TimeScale = 0f;
+
+        window.Hide();
+
+        Assert.Equal(-1, FramesUntilClosed(window, 1f / 60f, limit: 120));
+    }
+
+    [Theory]
+    [InlineData(true, 25)]
+    [InlineData(false, -1)]
+    public void AProviderInUnscaledTimeClosesTheWindowAtTimeScaleZero(bool unscaled, int frames)
+    {
+        var provider = template.AddComponent<HideLengthProvider>();
+        provider.Length = 0.5f;
+        provider.Unscaled = unscaled;
+        TemplateModal.FillMissingReferences();
+        var window = Open();
+        Engine.Timing.EngineTime.TimeScale = 0f;
+
+        window.Hide();
+
+        Assert.Equal(frames, FramesUntilClosed(window, limit: 100));
+    }
+
     [Theory]
     [InlineData("WindowHide", true, 15)]
     [InlineData(null, true, -1)]

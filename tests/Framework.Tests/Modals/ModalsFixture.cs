@@ -117,6 +117,10 @@ public sealed class HideLengthProvider : Component, IModalAnimationProvider
 {
     public float Length { get; set; }
 
+    public bool Unscaled { get; set; }
+
+    public bool PlaysInUnscaledTime => Unscaled;
+
     [NonSerialized]
     private int hides;
 

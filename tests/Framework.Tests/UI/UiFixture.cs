@@ -1,34 +1,22 @@
 using System.Numerics;
 using Engine.App;
-using Engine.Diagnostics;
-using Engine.Hosting;
-using Engine.Preferences;
 using Engine.Scenes;
 using Engine.UI;
+using Framework.Tests.Utils;
 
 namespace Framework.Tests.UI;
 
 /// <summary>
-/// A fresh headless engine with a 1080 × 1920 screen, preferences in a temporary folder, a root canvas at scale 1
-/// and helpers to place rectangles on it.
+/// A fresh headless engine (<see cref="EngineFixture"/>) with a 1080 × 1920 screen, a root canvas at scale 1 and
+/// helpers to place rectangles on it.
 /// </summary>
-public abstract class UiFixture : IDisposable
+public abstract class UiFixture : EngineFixture
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "waystation-ui-" + Guid.NewGuid().ToString("N"));
-
     protected UiFixture()
     {
-        Log.WriteToConsole = false;
-        Host = new HeadlessHost();
-        Logs = Log.Capture();
-        Prefs.Reset(_folder);
         Screen.SetSize(1080, 1920);
         Canvas = Node.CreateRect("Canvas").AddComponent<Canvas>();
     }
-
-    protected HeadlessHost Host { get; }
-
-    protected LogCapture Logs { get; }
 
     protected Canvas Canvas { get; }
 
@@ -47,13 +35,4 @@ public abstract class UiFixture : IDisposable
 
     protected static void AssertClose(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
-
-    public void Dispose()
-    {
-        Logs.Dispose();
-        Host.Dispose();
-        if (Directory.Exists(_folder))
-            Directory.Delete(_folder, recursive: true);
-        GC.SuppressFinalize(this);
-    }
 }

@@ -52,7 +52,8 @@ public abstract class LocationsFixture : ModulesFixture
         ]);
     }
 
-    protected ParamsInfo LocationParams { get; }
+    /// <summary>The param configuration the scope hands out; a fixture may give its own before the first start.</summary>
+    protected ParamsInfo LocationParams { get; set; }
 
     /// <summary>The folder the slot files of <see cref="StartStorage"/> are kept in.</summary>
     protected string SaveFolder => saves;

@@ -213,6 +213,7 @@ public sealed class ControllerScopeTests : ScopesFixture
             "Purchaser Singleton as Purchaser",
             "ShopController Singleton entry point as IStartable",
             "AdsController Singleton as AdsController",
+            "AnalyticsController Singleton entry point as AnalyticsController, IDisposable, IStartable",
             "TradeController Singleton entry point as IStartable, TradeController",
             "TimeController Singleton as TimeController",
             "LocationsController Singleton as LocationsController",
@@ -232,7 +233,7 @@ public sealed class ControllerScopeTests : ScopesFixture
 
         foreach (var type in new[] { typeof(PurchasesSlot), typeof(TradeSlot), typeof(TimeSlot), typeof(AdsSlot), typeof(AnalyticsSlot),
                      typeof(LocationsSlot), typeof(BonusesSlot), typeof(TutorialSlot), typeof(IMessageReceiver<RewardMessage>), typeof(Purchaser), typeof(AdsController),
-                     typeof(TradeController), typeof(TimeController), typeof(LocationsController), typeof(TutorialController) })
+                     typeof(Game.Controller.Analytics.AnalyticsController), typeof(TradeController), typeof(TimeController), typeof(LocationsController), typeof(TutorialController) })
             Assert.Same(container.Resolve(type), container.Resolve(type));
         Assert.Same(Storage.State!.Get<TutorialSlot>(null), container.Resolve<TutorialSlot>());
         Assert.Same(container.Resolve<IMessageReceiver<RewardMessage>>(), container.Resolve<IMessageSender<RewardMessage>>());

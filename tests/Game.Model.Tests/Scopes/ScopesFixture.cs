@@ -15,6 +15,7 @@ using Framework.Ads;
 using Framework.Trade;
 using Game.Controller;
 using Game.Data;
+using Game.Data.Analytics;
 using Game.Data.Locations;
 using Game.Data.Modules;
 using Game.Data.Params;
@@ -62,6 +63,8 @@ public abstract class ScopesFixture : IDisposable
     /// <summary>No offers.</summary>
     protected ShopInfo ShopInfo { get; } = new([]);
 
+    protected AnalyticsInfo AnalyticsInfo { get; } = new();
+
     /// <summary>One inn, CrossroadsInn, starting with 100 soft money; ready, as it is read from its shipped table only.</summary>
     protected LocationsInfo LocationsInfo { get; private set; } = null!;
 
@@ -71,7 +74,7 @@ public abstract class ScopesFixture : IDisposable
     protected ModulesInfo ModulesInfo { get; private set; } = null!;
 
     /// <summary>What the controller scope's registrations ask for.</summary>
-    protected Asset[] ControllerInfos => [TimeInfo, TradeInfo, AdsInfo, ShopInfo, ParamsInfo, ModulesInfo, LocationsInfo];
+    protected Asset[] ControllerInfos => [TimeInfo, TradeInfo, AdsInfo, ShopInfo, AnalyticsInfo, ParamsInfo, ModulesInfo, LocationsInfo];
 
     /// <summary>Ends this run and begins the next: a new engine, a new SDK, a new storage asset, the same saves.</summary>
     protected void Restart()

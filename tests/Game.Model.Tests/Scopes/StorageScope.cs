@@ -2,6 +2,7 @@ using Core.Time.Data;
 using Engine.Injection;
 using Foundation.Persistence;
 using Framework.Ads;
+using Framework.Analytics;
 using Framework.Purchasing;
 using Framework.Trade;
 using Game.Data.Locations;
@@ -22,6 +23,7 @@ public sealed class StorageScope : Scope
             .AddSlot(() => new TradeSlot())
             .AddSlot(() => new TimeSlot())
             .AddSlot(() => new AdsSlot())
+            .AddSlot(() => new AnalyticsSlot())
             .AddSlot(() => new LocationsSlot())
             .AddSlot(() => new TutorialSlot())
             .AddSlot<LocationSlot>(_ => new LocationSlot())
