@@ -10,6 +10,7 @@ using Game.Data.Locations;
 using Game.Data.Modules;
 using Game.Data.Params;
 using Game.Data.Quests;
+using Game.Data.Schedule;
 using Game.Data.Shop;
 using Game.Data.Style;
 using Game.Data.Units;
@@ -25,6 +26,7 @@ public static class GameModelAssetTypes
         AssetTypes.Register<ParamsInfo>();
         AssetTypes.Register<ModulesInfo>();
         AssetTypes.Register<LocationsInfo>();
+        AssetTypes.Register<ScheduleInfo>();
         AssetTypes.Register<UnitsInfo>();
         AssetTypes.Register<MoneyParam>();
         AssetTypes.Register<ParamTrader>();

@@ -17,6 +17,7 @@ public static class GameModelCouples
         MoneyRewardInfoRegistrator.RegisterSoft();
         MoneyRewardInfoRegistrator.RegisterHard();
         ModuleEntity.Register();
+        BankBonusController.Register();
         IncomeBonusController.Register();
         MoneyBonusController.Register();
         RemoveAdsBonusController.Register();

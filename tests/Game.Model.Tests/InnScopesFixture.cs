@@ -7,16 +7,23 @@ using Framework.Messenger;
 using Framework.Rewards;
 using Framework.Trade;
 using Framework.Utils;
+using Game.Controller.Bank;
 using Game.Controller.Bonuses;
 using Game.Controller.Gifts;
 using Game.Controller.IncomeMultiplier;
 using Game.Controller.Locations;
 using Game.Controller.Modules;
 using Game.Controller.Params;
+using Game.Controller.Schedule;
+using Game.Controller.Units;
 using Game.Data.Bonuses;
 using Game.Data.Gifts;
 using Game.Data.IncomeMultiplier;
 using Game.Data.Locations;
+using Game.Data.Messages;
+using Game.Data.Params;
+using Game.Data.Schedule;
+using Game.Data.Units;
 using Game.Model.Tests.Locations;
 using Morvenix.Helpers.Ranges;
 using Sdk;
@@ -26,8 +33,8 @@ namespace Game.Model.Tests;
 /// <summary>
 /// The locations fixture with the game-wide controllers the inns' own controllers ask for (ads, trade, the reward
 /// bus, the bonus and reward couples, the bonuses slot) and, per owned inn, a scope built the way the inn's scope
-/// builds it: the inn's controller, slot, configuration, id and root params, its bonuses, rewards, gift and income
-/// multiplier. Four bonuses are content: Purse (25 soft money), Charter (income × 2), Porter (bank 2 h), Quiet (no
+/// builds it: the inn's controller, slot, configuration, id and root params (with the bank duration), its schedule,
+/// units, bank, bonuses, rewards, gift and income multiplier. Four bonuses are content: Purse (25 soft money), Charter (income × 2), Porter (bank 2 h), Quiet (no
 /// rewarded ads).
 /// </summary>
 public abstract class InnScopesFixture : LocationsFixture
@@ -45,6 +52,7 @@ public abstract class InnScopesFixture : LocationsFixture
         Write("Game/Data/Bonuses/Ids/Charter", """{ "$type": "Game.Data.Bonuses.IncomeBonus", "rate": 2 }""");
         Write("Game/Data/Bonuses/Ids/Porter", """{ "$type": "Game.Data.Bonuses.BankBonus", "hours": 2 }""");
         Write("Game/Data/Bonuses/Ids/Quiet", """{ "$type": "Game.Data.Bonuses.RemoveAdsBonus" }""");
+        LocationParams = new ParamsInfo([.. LocationParams.Params, new ParamInfo(BankDuration, new DoubleRange(0, double.PositiveInfinity), charge: ParamCharge.Positive)]);
         Write("Game/Data/Bonuses/Bonuses", """
             { "all": ["Game/Data/Bonuses/Ids/Purse", "Game/Data/Bonuses/Ids/Charter", "Game/Data/Bonuses/Ids/Porter", "Game/Data/Bonuses/Ids/Quiet"] }
             """);
@@ -53,6 +61,8 @@ public abstract class InnScopesFixture : LocationsFixture
     protected GiftInfo GiftInfo { get; set; } = new(new FloatRange(2, 5));
 
     protected IncomeMultiplierInfo MultiplierInfo { get; set; } = new(3600, 5, 2);
+
+    protected static ParamId BankDuration => Id(BankController.BankDurationName);
 
     protected static MoneyBonus Purse => Bonus<MoneyBonus>("Purse");
 
@@ -123,6 +133,9 @@ public abstract class InnScopesFixture : LocationsFixture
         builder.RegisterInstance(new AdsInfo(45));
         builder.RegisterInstance(GiftInfo);
         builder.RegisterInstance(MultiplierInfo);
+        builder.RegisterInstance(new ScheduleInfo());
+        builder.RegisterInstance(new UnitsInfo());
+        builder.Register<Messenger<GameMessage>>(Lifetime.Singleton).AsImplementedInterfaces();
         CoupleFactory.RegisterCoupleFactory<IRewardInfo, IRewardController>(builder);
         CoupleFactory.RegisterCoupleFactory<Bonus, IBonusController>(builder);
         builder.Register<Messenger<RewardMessage>>(Lifetime.Singleton).AsImplementedInterfaces();
@@ -145,6 +158,9 @@ public abstract class InnScopesFixture : LocationsFixture
         builder.RegisterInstance(location.Info);
         builder.RegisterInstance(location.Info.Id!);
         builder.RegisterInstance(location.RootModule).As<ModuleController>().AsImplementedInterfaces();
+        builder.RegisterEntryPoint<ScheduleController>().AsSelf();
+        builder.RegisterEntryPoint<UnitsController>().AsSelf();
+        builder.RegisterEntryPoint<BankController>().AsSelf();
         builder.Register<BonusesController>(Lifetime.Singleton);
         builder.Register<RewardsController>(Lifetime.Singleton);
         builder.Register<GiftController>(Lifetime.Singleton);

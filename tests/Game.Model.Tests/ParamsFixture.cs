@@ -13,7 +13,7 @@ namespace Game.Model.Tests;
 
 /// <summary>
 /// A fresh headless engine with content in a temporary folder: the param ids MoneySoft, Owned, Level,
-/// UpgradeDuration, Gems, Income and the unit param Comfort, both allow-lists, a general table with the duration units (d, h, m, s) and the
+/// UpgradeDuration, Gems, Income, BankDuration and the unit param Comfort, both allow-lists, a general table with the duration units (d, h, m, s) and the
 /// en-US culture. Logs are captured.
 /// </summary>
 public abstract class ParamsFixture : IDisposable
@@ -46,7 +46,7 @@ public abstract class ParamsFixture : IDisposable
             ],
         });
         Localizator.ParseTranslations();
-        WriteIds("MoneySoft", "Owned", "Level", "UpgradeDuration", "Gems", "Income", "Comfort");
+        WriteIds("MoneySoft", "Owned", "Level", "UpgradeDuration", "Gems", "Income", "Comfort", "BankDuration");
         Logs = Log.Capture();
     }
 

@@ -1,7 +1,9 @@
 using Game.Controller.Locations;
 using Game.Controller.Params;
+using Game.Controller.Schedule;
 using Game.Controller.Units;
 using Game.Data.Analytics;
+using Game.Data.Schedule;
 using Game.Data.Units;
 
 namespace Game.Model.Tests.Analytics;
@@ -32,7 +34,8 @@ public sealed class AnalyticsUnitsTests : AnalyticsFixture
     /// <summary>The inn's roster started as its scope starts it, before any scene registers.</summary>
     private UnitsController Roster(LocationController location)
     {
-        var units = new UnitsController(table, location.Slot, location.Info.Id!, UnitParams, location.RootModule, Messenger);
+        var schedule = new ScheduleController(new ScheduleInfo(), location.Slot, location.Info.Id!, location.RootModule, Messenger);
+        var units = new UnitsController(table, location.Slot, location.Info.Id!, UnitParams, location.RootModule, schedule, Messenger);
         units.Start();
         return units;
     }

@@ -2,8 +2,10 @@ using Engine.Diagnostics;
 using Engine.Injection;
 using Framework.Ads;
 using Framework.Rewards;
+using Game.Controller.Bank;
 using Game.Controller.Bonuses;
 using Game.Controller.IncomeMultiplier;
+using Game.Controller.Params;
 using Game.Data.Bonuses;
 using Newtonsoft.Json.Linq;
 
@@ -125,6 +127,20 @@ public sealed class BonusesControllerTests : InnScopesFixture
         Assert.Equal(["Bonuses: the owned bonus 'Retired' names no bonus; it is skipped and kept"], MessagesSince(mark, LogType.Warning));
         Assert.Equal(["Purse", "Charter"], BonusesOf(InnScopes[0]).ActiveBonuses.Select(b => b.Info.Name));
         Assert.True(JToken.DeepEquals(JArray.Parse("""["Retired", "Purse", "Charter"]"""), SavedFile("Bonuses")["bonuses"]));
+    }
+
+    [Fact]
+    public void ABankBonusOfTwoHoursAddsItsSecondsToEveryInnsBankDuration()
+    {
+        Begin(River);
+        var durations = InnScopes.Select(inn => Assert.IsType<ParamAccumulator>(inn.Resolve<BankController>().BankDuration)).ToArray();
+
+        BonusesOf(InnScopes[1]).Activate(Porter);
+
+        Assert.All(durations, duration => Assert.Equal((7200d, 3600d + 7200d), (duration.GetAddition("Porter"), duration.Value)));
+        Assert.All(InnScopes, inn => Assert.Equal(TimeSpan.FromHours(3), Location(inn).Absence.DurationLimit));
+        InnScopes[0].Dispose();
+        Assert.Equal(3600d, durations[0].Value);
     }
 
     [Fact]

@@ -204,6 +204,7 @@ public sealed class ControllerScopeTests : ScopesFixture
             "IRewardController Transient as IRewardController",
             "ModuleEntity Transient as ModuleEntity",
             "IEntity Transient as IEntity",
+            "BankBonusController Transient as BankBonusController",
             "IncomeBonusController Transient as IncomeBonusController",
             "MoneyBonusController Transient as MoneyBonusController",
             "RemoveAdsBonusController Transient as RemoveAdsBonusController",

@@ -3,10 +3,12 @@ using Framework.Messenger;
 using Framework.Utils;
 using Game.Controller.Modules;
 using Game.Controller.Params;
+using Game.Controller.Schedule;
 using Game.Controller.Units;
 using Game.Data.Messages;
 using Game.Data.Modules;
 using Game.Data.Params;
+using Game.Data.Schedule;
 using Game.Data.Units;
 using Game.Model.Tests.Locations;
 
@@ -27,7 +29,7 @@ public abstract class UnitsFixture : LocationsFixture
         string[] extra = ["GuestsCount", "GuestsCapacity", "GuestsExits", "StaffCount", "TravellerExits", "Rest", "Food"];
         foreach (var name in extra)
             Write(IdsFolder + "/" + name, "{}");
-        var all = new[] { "MoneySoft", "Owned", "Level", "UpgradeDuration", "Gems", "Income", "Comfort" }.Concat(extra);
+        var all = new[] { "MoneySoft", "Owned", "Level", "UpgradeDuration", "Gems", "Income", "Comfort", "BankDuration" }.Concat(extra);
         Write("Game/Data/Params/ParamIds", $$"""
             {
               "all": [{{string.Join(", ", all.Select(ParamPath))}}],
@@ -123,7 +125,9 @@ public abstract class UnitsFixture : LocationsFixture
         return root;
     }
 
-    protected UnitsController Roster(UnitsInfo table, IParamsContainer root) => new(table, Slot, Inn, UnitParams, root, Messenger);
+    /// <summary>The roster over the fixture's slot, its clock a location clock of the default schedule on that slot.</summary>
+    protected UnitsController Roster(UnitsInfo table, IParamsContainer root) =>
+        new(table, Slot, Inn, UnitParams, root, new ScheduleController(new ScheduleInfo(), Slot, Inn, root, Messenger), Messenger);
 
     protected static double Value(IParamsContainer root, ParamId id) => root.TryGet(id, out var param) ? param.Value : double.NaN;
 

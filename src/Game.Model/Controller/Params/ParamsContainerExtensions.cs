@@ -24,6 +24,17 @@ public static class ParamsContainerExtensions
         return false;
     }
 
+    /// <summary>The param the container holds as the generator its param <paramref name="paramId"/> links, when it is of the kind asked for.</summary>
+    public static bool TryGetGenerator<TParam>(this IParamsContainer container, ParamId? paramId, [NotNullWhen(true)] out TParam? generator)
+        where TParam : class, IParam
+    {
+        generator = null;
+        return paramId != null
+            && container.TryGet(paramId, out var param)
+            && param.Info.TryGet(LinkedParamPurpose.Generator, out var generatorId)
+            && container.TryGet(generatorId, out generator);
+    }
+
     /// <summary>Applies every effect, in order, as contributions of one source.</summary>
     public static void AddEffects(this IParamsContainer container, string sourceId, IEnumerable<ParamEffect> effects)
     {

@@ -6,6 +6,7 @@ using Engine.Injection;
 using Engine.Timing;
 using Framework.Messenger;
 using Game.Controller.Params;
+using Game.Controller.Schedule;
 using Game.Data.Locations;
 using Game.Data.Messages;
 using Game.Data.Params;
@@ -37,6 +38,7 @@ public sealed class UnitsController : IStartable, ITickable
     private readonly LocationId locationId;
     private readonly ParamsInfo paramsInfo;
     private readonly IParamsContainer paramsContainer;
+    private readonly ScheduleController schedule;
     private readonly IMessageSender<GameMessage> gameMessenger;
     private readonly Dictionary<UnitsGroup, Param> groupCountParams;
     private readonly Dictionary<UnitsGroup, ParamAccumulator> groupCapacityParams;
@@ -48,13 +50,14 @@ public sealed class UnitsController : IStartable, ITickable
     private readonly Dictionary<UnitId, int> nextUnitIndices = new();
 
     public UnitsController(UnitsInfo info, LocationSlot slot, LocationId locationId, ParamsInfo paramsInfo, IParamsContainer paramsContainer,
-        IMessageSender<GameMessage> gameMessenger)
+        ScheduleController schedule, IMessageSender<GameMessage> gameMessenger)
     {
         Info = info ?? throw new ArgumentNullException(nameof(info));
         this.slot = slot ?? throw new ArgumentNullException(nameof(slot));
         this.locationId = locationId ?? throw new ArgumentNullException(nameof(locationId));
         this.paramsInfo = paramsInfo ?? throw new ArgumentNullException(nameof(paramsInfo));
         this.paramsContainer = paramsContainer ?? throw new ArgumentNullException(nameof(paramsContainer));
+        this.schedule = schedule ?? throw new ArgumentNullException(nameof(schedule));
         this.gameMessenger = gameMessenger ?? throw new ArgumentNullException(nameof(gameMessenger));
 
         var groups = UnitsGroups.All;
@@ -98,7 +101,7 @@ public sealed class UnitsController : IStartable, ITickable
     }
 
     /// <summary>The location clock, the time stamp of units.</summary>
-    private DateTime CurrentTime => DateTime.SpecifyKind(slot.Time.Value, DateTimeKind.Utc);
+    private DateTime CurrentTime => DateTime.SpecifyKind(schedule.CurrentTime.Value, DateTimeKind.Utc);
 
     /// <summary>Gives the initial units on the location's first start; on later starts adds back every saved resident of a kind the table lists.</summary>
     public void Start()
@@ -330,9 +333,7 @@ public sealed class UnitsController : IStartable, ITickable
         foreach (var effect in effects)
         {
             if (effect.ParamId is { } paramId
-                && paramsContainer.TryGet(paramId, out var param)
-                && param.Info.TryGet(LinkedParamPurpose.Generator, out var generatorId)
-                && paramsContainer.TryGet<ParamAccumulator>(generatorId, out var generator)
+                && paramsContainer.TryGetGenerator<ParamAccumulator>(paramId, out var generator)
                 && generator.HasMultiplier)
                 multiplied.Add(new ParamEffect(paramId, effect.IsMultiplier, effect.Value * generator.Multiplier));
             else

@@ -47,7 +47,7 @@ public sealed class ParamsInfoTests : ParamsFixture
         ParamIds.Instance = null;
 
         Assert.Equal(["MoneySoft", "Owned", "Level", "UpgradeDuration", "MoneySoftIncome", "GuestsCount", "GuestsCapacity", "GuestsExits",
-            "StaffCount", "StaffCapacity", "StaffExits", "Rest", "Food"], ParamIds.All.Select(id => id.Name));
+            "StaffCount", "StaffCapacity", "StaffExits", "Rest", "Food", "BankDuration"], ParamIds.All.Select(id => id.Name));
         Assert.Equal(("MoneySoft", "Owned", "Level", "UpgradeDuration"),
             (ParamIds.MoneySoft?.Name, ParamIds.Owned?.Name, ParamIds.Level?.Name, ParamIds.UpgradeDuration?.Name));
         var info = Resources.Load<ParamsInfo>("Game/Data/Params/ParamsInfo")!;
@@ -62,6 +62,10 @@ public sealed class ParamsInfoTests : ParamsFixture
         Assert.Equal((ParamBehaviour.Savable, "12"), (level.Behaviour, level.FormatValue(12)));
         Assert.True(info.TryGet(ParamIds.UpgradeDuration, out var duration));
         Assert.Equal(ParamBehaviour.Evaluable, duration.Behaviour);
+        // The bank makes it as a computed param, so bonuses can lengthen it.
+        Assert.True(ParamIds.TryGet("BankDuration", out var bankDuration));
+        Assert.True(info.TryGet(bankDuration, out var bankInfo));
+        Assert.Equal(ParamBehaviour.Evaluable, bankInfo.Behaviour);
         Assert.DoesNotContain(Logs.Entries, e => e.Type is LogType.Error or LogType.Warning or LogType.Exception);
     }
 }
