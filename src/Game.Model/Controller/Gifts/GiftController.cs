@@ -44,8 +44,7 @@ public sealed class GiftController : IDisposable
         onExpired = () => UpdateGift(isAvailable: true);
         onGeneratorChanged = _ => UpdateGift(isAvailable: false);
 
-        if (paramsContainer.TryGetMoneySoftGenerator(out _, out var generatorId)
-            && paramsContainer.TryGet<ParamAccumulator>(generatorId, out var generator))
+        if (paramsContainer.TryGetGenerator<ParamAccumulator>(ParamIds.MoneySoft, out var generator))
         {
             moneySoftGenerator = generator;
             generator.OnChanged.AddListener(onGeneratorChanged);
