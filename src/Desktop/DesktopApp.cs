@@ -41,7 +41,6 @@ public static class DesktopApp
         FrameworkCouples.Register();
         GameModelCouples.Register();
         GameModelAssetTypes.Register();
-        GameModelCouples.Register();
         DesktopAssetTypes.Register();
     }
 

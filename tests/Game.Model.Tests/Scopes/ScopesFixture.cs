@@ -169,7 +169,6 @@ public abstract class ScopesFixture : IDisposable
         FrameworkCouples.Register();
         GameModelCouples.Register();
         GameModelAssetTypes.Register();
-        GameModelCouples.Register();
         Storage = new Storage(0, "5b0c9c1e-1f7e-4a44-8d0e-0e6e3f1c2a77", Storage.SecurityBehaviour.Release);
         WriteLocations();
     }
