@@ -1,3 +1,4 @@
+using Game.Controller.Bonuses;
 using Game.Controller.Quests;
 using Game.Data.Quests;
 
@@ -16,5 +17,10 @@ public static class GameModelCouples
         MoneyRewardInfoRegistrator.RegisterSoft();
         MoneyRewardInfoRegistrator.RegisterHard();
         ModuleEntity.Register();
+        BankBonusController.Register();
+        IncomeBonusController.Register();
+        MoneyBonusController.Register();
+        RemoveAdsBonusController.Register();
+        BonusRewardController.Register();
     }
 }

@@ -1,7 +1,6 @@
-using System.Globalization;
-using Engine.Diagnostics;
 using Foundation.Localization;
 using Framework.Trade;
+using Framework.Utils;
 using Newtonsoft.Json;
 
 namespace Framework.Rewards;
@@ -40,21 +39,7 @@ public sealed class MoneyRewardInfo : IRewardInfo
         var amount = GetSummary();
         if ((money != null && Localizator.TryGet(id + "_" + money.Currency.ToLowerInvariant() + suffix, out var text))
             || Localizator.TryGet(id + suffix, out text))
-            return Format(text, amount);
+            return LocalizedFormat.Fill(nameof(MoneyRewardInfo), text, amount);
         return amount;
-    }
-
-    // A table text is outside input: a stray brace is logged and the text shown as it stands.
-    private static string Format(string text, string amount)
-    {
-        try
-        {
-            return string.Format(CultureInfo.InvariantCulture, text, amount);
-        }
-        catch (FormatException e)
-        {
-            Log.Error(string.Format("{0}: {1}", nameof(MoneyRewardInfo), $"'{text}' cannot be formatted: {e.Message}"));
-            return text;
-        }
     }
 }

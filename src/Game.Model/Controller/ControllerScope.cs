@@ -13,10 +13,13 @@ using Framework.Rewards;
 using Framework.Trade;
 using Framework.Utils;
 using Game.Controller.Analytics;
+using Game.Controller.Bonuses;
 using Game.Controller.Locations;
 using Game.Controller.Quests;
+using Game.Controller.Shop;
 using Game.Controller.Tutorial;
 using Game.Controller.Units;
+using Game.Data.Bonuses;
 using Game.Data.Messages;
 using Game.Data.Quests;
 using Sdk.Scripts;
@@ -57,9 +60,11 @@ public class ControllerScope : Scope
         }
         CoupleFactory.RegisterCoupleFactory<IRewardInfo, IRewardController>(builder);
         CoupleFactory.RegisterCoupleFactory<IEntityInfo, IEntity>(builder);
+        CoupleFactory.RegisterCoupleFactory<Bonus, IBonusController>(builder);
         builder.Register<Messenger<GameMessage>>(Lifetime.Singleton).AsImplementedInterfaces();
         builder.Register<Messenger<RewardMessage>>(Lifetime.Singleton).AsImplementedInterfaces();
         builder.Register<Purchaser>(Lifetime.Singleton);
+        builder.RegisterEntryPoint<ShopController>();
         builder.Register<AdsController>(Lifetime.Singleton);
         builder.RegisterEntryPoint<AnalyticsController>().AsSelf();
         builder.RegisterEntryPoint<TradeController>().AsSelf();

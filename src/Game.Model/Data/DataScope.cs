@@ -8,6 +8,7 @@ using Framework.Ads;
 using Framework.Analytics;
 using Framework.Purchasing;
 using Framework.Trade;
+using Game.Data.Bonuses;
 using Game.Data.Locations;
 using Game.Data.Tutorial;
 
@@ -48,6 +49,7 @@ public sealed class DataScope : Scope
             .AddSlot(() => new AdsSlot())
             .AddSlot(() => new AnalyticsSlot())
             .AddSlot(() => new LocationsSlot())
+            .AddSlot(() => new BonusesSlot())
             .AddSlot(() => new TutorialSlot())
             // Every location's slot starts empty, whatever its name.
             .AddSlot<LocationSlot>(_ => new LocationSlot())

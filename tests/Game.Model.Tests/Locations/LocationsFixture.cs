@@ -103,6 +103,7 @@ public abstract class LocationsFixture : ModulesFixture
         builder.Register<TimeController>(Lifetime.Singleton);
         builder.Register<LocationsController>(Lifetime.Singleton);
         builder.Register<Func<Type, string, Slot?>>(_ => (type, name) => state.Get(type, name), Lifetime.Singleton);
+        Configure(builder, state);
         configure?.Invoke(builder);
         Scope = builder.Build();
         return Scope.Resolve<LocationsController>();
@@ -114,13 +115,23 @@ public abstract class LocationsFixture : ModulesFixture
         Distributor?.Save(wait: true);
         Storage = new Storage(0, "test key", Storage.SecurityBehaviour.Never);
         Distributor = new LocalDistributor(1, ".slot", saves);
-        Storage.InitBegin()
+        var slots = Storage.InitBegin()
             .AddSlot(() => new TimeSlot())
             .AddSlot(() => new LocationsSlot())
-            .AddSlot(_ => new LocationSlot())
-            .AddDistributor(Distributor)
-            .InitEnd();
+            .AddSlot(_ => new LocationSlot());
+        DeclareSlots(slots);
+        slots.AddDistributor(Distributor).InitEnd();
         return Storage.State!;
+    }
+
+    /// <summary>More unique slots of the game for a fixture that builds more controllers.</summary>
+    protected virtual void DeclareSlots(Storage.Initializer slots)
+    {
+    }
+
+    /// <summary>More registrations of the game-wide scope, made after the fixture's own.</summary>
+    protected virtual void Configure(IContainerBuilder builder, State state)
+    {
     }
 
     /// <summary>The content of a slot file once what changed is written.</summary>

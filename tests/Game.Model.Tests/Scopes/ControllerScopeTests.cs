@@ -17,6 +17,7 @@ using Framework.Trade;
 using Game.Controller;
 using Game.Controller.Locations;
 using Game.Controller.Tutorial;
+using Game.Data.Bonuses;
 using Game.Data.Locations;
 using Game.Data.Params;
 using Game.Data.Tutorial;
@@ -195,15 +196,23 @@ public sealed class ControllerScopeTests : ScopesFixture
             "AdsSlot Singleton as AdsSlot",
             "AnalyticsSlot Singleton as AnalyticsSlot",
             "LocationsSlot Singleton as LocationsSlot",
+            "BonusesSlot Singleton as BonusesSlot",
             "TutorialSlot Singleton as TutorialSlot",
             "MoneyRewardController Transient as MoneyRewardController",
             "ComplexRewardController Transient as ComplexRewardController",
+            "BonusRewardController Transient as BonusRewardController",
             "IRewardController Transient as IRewardController",
             "ModuleEntity Transient as ModuleEntity",
             "IEntity Transient as IEntity",
+            "BankBonusController Transient as BankBonusController",
+            "IncomeBonusController Transient as IncomeBonusController",
+            "MoneyBonusController Transient as MoneyBonusController",
+            "RemoveAdsBonusController Transient as RemoveAdsBonusController",
+            "IBonusController Transient as IBonusController",
             "Messenger<GameMessage> Singleton as IMessage, IMessageReceiver, IMessageReceiver<GameMessage>, IMessageSender<GameMessage>",
             "Messenger<RewardMessage> Singleton as IMessage, IMessageReceiver, IMessageReceiver<RewardMessage>, IMessageSender<RewardMessage>",
             "Purchaser Singleton as Purchaser",
+            "ShopController Singleton entry point as IStartable",
             "AdsController Singleton as AdsController",
             "AnalyticsController Singleton entry point as AnalyticsController, IDisposable, IStartable",
             "TradeController Singleton entry point as IStartable, TradeController",
@@ -224,7 +233,7 @@ public sealed class ControllerScopeTests : ScopesFixture
         var container = scope.Container!;
 
         foreach (var type in new[] { typeof(PurchasesSlot), typeof(TradeSlot), typeof(TimeSlot), typeof(AdsSlot), typeof(AnalyticsSlot),
-                     typeof(LocationsSlot), typeof(TutorialSlot), typeof(IMessageReceiver<RewardMessage>), typeof(Purchaser), typeof(AdsController),
+                     typeof(LocationsSlot), typeof(BonusesSlot), typeof(TutorialSlot), typeof(IMessageReceiver<RewardMessage>), typeof(Purchaser), typeof(AdsController),
                      typeof(Game.Controller.Analytics.AnalyticsController), typeof(TradeController), typeof(TimeController), typeof(LocationsController), typeof(TutorialController) })
             Assert.Same(container.Resolve(type), container.Resolve(type));
         Assert.Same(Storage.State!.Get<TutorialSlot>(null), container.Resolve<TutorialSlot>());

@@ -50,6 +50,7 @@ public sealed class DataScopeTests : ScopesFixture
             "Storage: Registering unique slot: Framework.Ads.AdsSlot",
             "Storage: Registering unique slot: Framework.Analytics.AnalyticsSlot",
             "Storage: Registering unique slot: Game.Data.Locations.LocationsSlot",
+            "Storage: Registering unique slot: Game.Data.Bonuses.BonusesSlot",
             "Storage: Registering unique slot: Game.Data.Tutorial.TutorialSlot",
             "Storage: Registering named slot: Game.Data.Locations.LocationSlot",
         ], Logs.Messages(LogType.Log).Where(m => m.StartsWith("Storage: Registering", StringComparison.Ordinal)));

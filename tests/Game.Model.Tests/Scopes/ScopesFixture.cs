@@ -19,6 +19,7 @@ using Game.Data.Analytics;
 using Game.Data.Locations;
 using Game.Data.Modules;
 using Game.Data.Params;
+using Game.Data.Shop;
 using Morvenix.Helpers;
 using Sdk;
 using Sdk.Consent;
@@ -59,6 +60,9 @@ public abstract class ScopesFixture : IDisposable
 
     protected AdsInfo AdsInfo { get; } = new(45);
 
+    /// <summary>No offers.</summary>
+    protected ShopInfo ShopInfo { get; } = new([]);
+
     protected AnalyticsInfo AnalyticsInfo { get; } = new();
 
     /// <summary>One inn, CrossroadsInn, starting with 100 soft money; ready, as it is read from its shipped table only.</summary>
@@ -70,7 +74,7 @@ public abstract class ScopesFixture : IDisposable
     protected ModulesInfo ModulesInfo { get; private set; } = null!;
 
     /// <summary>What the controller scope's registrations ask for.</summary>
-    protected Asset[] ControllerInfos => [TimeInfo, TradeInfo, AdsInfo, AnalyticsInfo, ParamsInfo, ModulesInfo, LocationsInfo];
+    protected Asset[] ControllerInfos => [TimeInfo, TradeInfo, AdsInfo, ShopInfo, AnalyticsInfo, ParamsInfo, ModulesInfo, LocationsInfo];
 
     /// <summary>Ends this run and begins the next: a new engine, a new SDK, a new storage asset, the same saves.</summary>
     protected void Restart()

@@ -47,4 +47,19 @@ public static class ParamsContainerExtensions
         foreach (var effect in effects)
             container.RemoveEffect(sourceId, effect);
     }
+
+    /// <summary>The configuration of soft money and the id of the generator it links, when both are configured.</summary>
+    public static bool TryGetMoneySoftGenerator(this IParamsContainer container, [NotNullWhen(true)] out ParamInfo? moneySoft,
+        [NotNullWhen(true)] out ParamId? generator)
+    {
+        generator = null;
+        return container.TryGetMoneySoftInfo(out moneySoft) && moneySoft.TryGet(LinkedParamPurpose.Generator, out generator);
+    }
+
+    /// <summary>The configuration of soft money in the game's params.</summary>
+    public static bool TryGetMoneySoftInfo(this IParamsContainer container, [NotNullWhen(true)] out ParamInfo? moneySoft)
+    {
+        moneySoft = null;
+        return ParamIds.MoneySoft is { } id && container.Info.TryGet(id, out moneySoft);
+    }
 }
