@@ -69,6 +69,7 @@ public sealed class BalanceContent
             Resources.ContentRoot = contentRoot;
             FrameworkAssetTypes.Register();
             GameModelAssetTypes.Register();
+            FrameworkCouples.Register();
             GameModelCouples.Register();
             var problems = new List<string>();
             var inns = ReadInns(problems);

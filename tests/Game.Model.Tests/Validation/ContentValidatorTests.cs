@@ -115,6 +115,7 @@ public sealed class ContentValidatorTests(ITestOutputHelper output) : IDisposabl
         EngineAssetTypes.Register();
         FrameworkAssetTypes.Register();
         GameModelAssetTypes.Register();
+        FrameworkCouples.Register();
         GameModelCouples.Register();
         var problems = ContentValidator.Validate();
         foreach (var problem in problems)

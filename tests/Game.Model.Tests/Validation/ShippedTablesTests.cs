@@ -24,6 +24,7 @@ public sealed class ShippedTablesTests : IDisposable
         EngineAssetTypes.Register();
         FrameworkAssetTypes.Register();
         GameModelAssetTypes.Register();
+        FrameworkCouples.Register();
         GameModelCouples.Register();
         logs = Log.Capture();
     }

@@ -28,6 +28,7 @@ public sealed class ShippedTextsTests : IDisposable
         EngineAssetTypes.Register();
         FrameworkAssetTypes.Register();
         GameModelAssetTypes.Register();
+        FrameworkCouples.Register();
         GameModelCouples.Register();
         Localizator.ParseTranslations();
     }
