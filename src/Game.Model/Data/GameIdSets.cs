@@ -21,5 +21,6 @@ public static class GameIdSets
         UnitsGroups.Instance = null;
         UnitSkinIds.Instance = null;
         JobIds.Instance = null;
+        Bonuses.Bonuses.Instance = null;
     }
 }

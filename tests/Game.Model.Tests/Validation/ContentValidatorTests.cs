@@ -64,6 +64,14 @@ public sealed class ContentValidatorTests(ITestOutputHelper output) : IDisposabl
         // A quest's text is the first of its keys that has one; none here.
         { "Game/Data/Quests/QuestsTable.tsv", "CrossroadsInn\tModule\tKitchen\tLevel\t1", "CrossroadsInn\tModule\tKitchen\tGuestsCapacity\t1",
             "Game/Data/Quests/QuestsTable.tsv C3~(2,2): key quest_module_guestscapacity has no text in Localization" },
+        // An owned product is delivered again at every start: money there would pay at every start.
+        { "Game/Data/Shop/ShopInfo.json", "\"reward\": { \"$type\": \"Game.Data.Bonuses.BonusRewardInfo\", \"bonus\": \"Game/Data/Bonuses/Ids/QuietRoads\" }",
+            "\"reward\": { \"$type\": \"Framework.Rewards.MoneyRewardInfo\", \"money\": { \"$type\": \"Framework.Trade.MoneyHard\", \"amount\": 5 } }",
+            "Game/Data/Shop/ShopInfo.json lots[1].reward: NonConsumable offer remove_ads grants a MoneyRewardInfo: an owned product is delivered again at every start, so it may grant only bonuses" },
+        { "Game/Data/Shop/ShopInfo.json", "\"productId\": \"coins_small\"", "\"productId\": \"coins_tiny\"",
+            "Store/ProductCatalog.json coins_small: product coins_small has no offer in Game/Data/Shop/ShopInfo.json: buying it would deliver nothing" },
+        { "Game/Data/Modules/ModulesInfo.json", "\"icon\": \"ui/icons/kitchen\"", "\"icon\": \"ui/icons/cellar\"",
+            "Game/Data/Modules/ModulesInfo.json common: module Kitchen has no icon" },
         { "Game/Data/Analytics/AnalyticsInfo.json", "\"staffGroup\": \"Game/Data/Units/Groups/Staff\"", "\"staffGroup\": \"Game/Data/Units/Groups/Guests\"",
             "Game/Data/Analytics/AnalyticsInfo.json staffGroup: the staff are the guests' group" },
         { "Game/Data/Style/StyleInfo.json", "\"blinkSpeed\": 3", "\"blinkSpeed\": 0",

@@ -47,6 +47,8 @@ public static partial class ContentValidator
     // The names and descriptions the interface shows for the content's own ids, and the messages it pops up.
     private static void CheckTextKeys(ContentProblems problems, HashSet<string> texts, UnitsInfo? units, ScheduleInfo? schedule)
     {
+        foreach (var bonus in Game.Data.Bonuses.Bonuses.All)
+            RequireTexts(problems, texts, bonus, bonus.ToLocalizationId(), bonus.ToLocalizationDescriptionId());
         foreach (var id in JobIds.All)
             RequireText(problems, texts, AssetFile(id), id.ToLocalizationId());
         foreach (var message in new[] { schedule?.PositiveIncomeMessage, schedule?.NegativeIncomeMessage })

@@ -53,6 +53,9 @@ public static partial class ContentValidator
         CheckScheduleTable(problems, locations, schedule);
         CheckAnalytics(problems, parameters);
         CheckStyle(problems);
+        CheckShop(problems);
+        CheckIcons(problems, units);
+        CheckTimedOffers(problems);
         var texts = CheckLocalization(problems);
         CheckTextKeys(problems, texts, units, schedule);
         CheckQuestTexts(problems, texts, quests);
@@ -70,6 +73,16 @@ public static partial class ContentValidator
     }
 
     private static string Diagnostic(string message) => string.Format(CultureInfo.InvariantCulture, "{0}: {1}", nameof(ContentValidator), message);
+
+    // The interface shows every module and unit kind by its icon.
+    private static void CheckIcons(ContentProblems problems, UnitsInfo? units)
+    {
+        var modules = Resources.Load<ModulesInfo>(ModulesPath);
+        foreach (var id in (modules?.All ?? []).Where(m => m.Common?.Icon == null).Select(m => m.Id?.Name).Distinct())
+            problems.Add(ModulesPath + ".json", "common", $"module {id} has no icon");
+        foreach (var id in (units?.Units ?? []).Where(u => u.Common?.Icon == null).Select(u => u.Id?.Name).Distinct())
+            problems.Add(UnitsPath + ".json", "common", $"unit {id} has no icon");
+    }
 
     // Loading each listed table reads its shipped data; whatever that logs is a problem of the table's file.
     private static void CheckTablesLoad(ContentProblems problems)
