@@ -50,7 +50,7 @@ public static partial class ContentValidator
         foreach (var bonus in Game.Data.Bonuses.Bonuses.All)
             RequireTexts(problems, texts, bonus, bonus.ToLocalizationId(), bonus.ToLocalizationDescriptionId());
         foreach (var id in JobIds.All)
-            RequireText(problems, texts, AssetFile(id), id.ToLocalizationId());
+            RequireTexts(problems, texts, id, id.ToLocalizationId());
         foreach (var message in new[] { schedule?.PositiveIncomeMessage, schedule?.NegativeIncomeMessage })
         {
             if (message != null)
@@ -61,11 +61,11 @@ public static partial class ContentValidator
         foreach (var id in ParamIds.All)
             RequireTexts(problems, texts, id, id.ToLocalizationId(), id.ToLocalizationDescriptionId());
         foreach (var id in LocationIds.All)
-            RequireText(problems, texts, AssetFile(id), id.ToLocalizationId());
+            RequireTexts(problems, texts, id, id.ToLocalizationId());
         foreach (var id in UnitIds.All)
-            RequireText(problems, texts, AssetFile(id), id.ToLocalizationId());
+            RequireTexts(problems, texts, id, id.ToLocalizationId());
         foreach (var group in UnitsGroups.All)
-            RequireText(problems, texts, AssetFile(group), group.ToLocalizationId());
+            RequireTexts(problems, texts, group, group.ToLocalizationId());
         if (units == null)
             return;
         foreach (var group in UnitsGroups.All)
