@@ -51,7 +51,7 @@ public static partial class ContentValidator
             problems.AtCell(file, row, 1, $"unit {name} has no group in {UnitsPath}.json");
     }
 
-    // The parser reads anything that is not an integer as 0: a typo would quietly take every unit of the kind away.
+    // The parsers read anything that is not an integer as 0: a typo would quietly read as none.
     private static void CheckWholeNumber(ContentProblems problems, string file, int row, int column, string[] cells, bool optional = false)
     {
         var text = Cell(cells, column);
