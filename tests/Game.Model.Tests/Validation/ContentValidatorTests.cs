@@ -1,9 +1,7 @@
-using Engine;
 using Engine.Assets;
 using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Tests.IO;
-using Framework;
 using Game.Data;
 using Game.Data.Validation;
 using Xunit.Abstractions;
@@ -118,13 +116,7 @@ public sealed class ContentValidatorTests(ITestOutputHelper output) : IDisposabl
     private IReadOnlyList<string> Validate(string root)
     {
         Log.WriteToConsole = false;
-        GameIdSets.Forget();
-        Resources.ContentRoot = root;
-        EngineAssetTypes.Register();
-        FrameworkAssetTypes.Register();
-        GameModelAssetTypes.Register();
-        FrameworkCouples.Register();
-        GameModelCouples.Register();
+        ContentFolder.Use(root);
         var problems = ContentValidator.Validate();
         foreach (var problem in problems)
             output.WriteLine(problem);

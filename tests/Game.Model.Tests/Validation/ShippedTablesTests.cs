@@ -1,9 +1,7 @@
-using Engine;
 using Engine.Assets;
 using Engine.Diagnostics;
 using Engine.Hosting;
 using Foundation.Data;
-using Framework;
 using Game.Data;
 using Morvenix.Helpers;
 
@@ -19,13 +17,7 @@ public sealed class ShippedTablesTests : IDisposable
     public ShippedTablesTests()
     {
         Log.WriteToConsole = false;
-        GameIdSets.Forget();
-        Resources.ContentRoot = Resources.DefaultContentRoot();
-        EngineAssetTypes.Register();
-        FrameworkAssetTypes.Register();
-        GameModelAssetTypes.Register();
-        FrameworkCouples.Register();
-        GameModelCouples.Register();
+        ContentFolder.Use(Resources.DefaultContentRoot());
         logs = Log.Capture();
     }
 

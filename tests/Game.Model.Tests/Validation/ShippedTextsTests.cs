@@ -1,11 +1,9 @@
-using Engine;
 using Engine.Assets;
 using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Preferences;
 using Engine.Tests.IO;
 using Foundation.Localization;
-using Framework;
 using Game.Data;
 using Game.Data.Quests;
 
@@ -23,13 +21,7 @@ public sealed class ShippedTextsTests : IDisposable
         Log.WriteToConsole = false;
         // The chosen language is a preference: kept in a folder of this test's own.
         Prefs.Reset(prefs.Path);
-        GameIdSets.Forget();
-        Resources.ContentRoot = Resources.DefaultContentRoot();
-        EngineAssetTypes.Register();
-        FrameworkAssetTypes.Register();
-        GameModelAssetTypes.Register();
-        FrameworkCouples.Register();
-        GameModelCouples.Register();
+        ContentFolder.Use(Resources.DefaultContentRoot());
         Localizator.ParseTranslations();
     }
 
