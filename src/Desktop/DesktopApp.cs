@@ -9,6 +9,7 @@ using Engine.Scenes;
 using Foundation;
 using Framework;
 using Framework.Math;
+using Game.Data.Validation;
 using Game.Model;
 
 namespace Desktop;
@@ -102,6 +103,8 @@ public static class DesktopApp
         {
             if (!host.Open())
                 return ExitFailed;
+            // The shipped content is checked before it is played: what is wrong with it reads in the log.
+            ContentValidator.ValidateAndLog();
             if (RaylibAudio.Open() is { } audio)
                 host.Closing += audio.Dispose;
             ConsentRegion.Apply(commandLine.Value(ConsentRegion.Flag));

@@ -58,8 +58,6 @@ public sealed class BootAudioTests : IDisposable
         _host.RunFrames(60);
         Assert.Equal(0f, mixer.FindGroup("Music")!.EffectiveGain);
         Assert.Equal(1f, mixer.FindGroup("Sound")!.EffectiveGain);
-        // The shipped tables say as they load that they have no server; that is theirs.
-        Assert.DoesNotContain(_log.Entries, e => e.Type is LogType.Error or LogType.Warning or LogType.Exception
-            && !e.Message.EndsWith(": Data URL is empty", StringComparison.Ordinal));
+        Assert.DoesNotContain(_log.Entries, e => e.Type is LogType.Error or LogType.Warning or LogType.Exception);
     }
 }

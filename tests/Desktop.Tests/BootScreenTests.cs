@@ -58,6 +58,18 @@ public sealed class BootScreenTests(BootRunFixture run) : IClassFixture<BootRunF
         Assert.True(root.Single(entry => entry.Key.ToString() == "MoneySoft").Value.Value > 0);
     }
 
+    [Fact]
+    public void AFreshStartChecksTheContentAndLogsNoContentWarning()
+    {
+        var lines = File.ReadAllLines(Path.Combine(run.DataDir, DesktopApp.LogFileName));
+
+        Assert.Contains(lines, line => line.EndsWith("info: ContentValidator: the content has no problem", StringComparison.Ordinal));
+        // The one warning is the command line's, for the flag the fixture passes on purpose.
+        Assert.Equal(["CommandLine: unknown argument \"--no-such-flag\" ignored"],
+            lines.Where(line => line.Contains("] warning: ", StringComparison.Ordinal) && !line.Contains("LocalDistributor: loop is stopped", StringComparison.Ordinal))
+                .Select(line => line[(line.IndexOf("] warning: ", StringComparison.Ordinal) + "] warning: ".Length)..]));
+    }
+
     // A slot file as the game wrote it, encrypted with the shipped storage's key.
     private TSlot ReadSlot<TSlot>(TSlot slot, string name) where TSlot : Slot
     {

@@ -66,12 +66,7 @@ public sealed class ContentCheckTests : IDisposable
         Assert.Equal(listed.Count, listed.Distinct().Count());
     }
 
-    // The shipped downloadable tables have no server yet: a table the boot scene names says so as it loads, which is
-    // its own state and not the file's.
     private IEnumerable<string> Complaints() =>
         _log.Entries.Where(e => e.Type is LogType.Error or LogType.Warning or LogType.Exception or LogType.Assert)
-            .Select(e => e.Message)
-            .Where(message => !message.EndsWith(": " + NoTableServer, StringComparison.Ordinal));
-
-    private const string NoTableServer = "Data URL is empty";
+            .Select(e => e.Message);
 }

@@ -10,7 +10,7 @@ namespace Engine.Net;
 /// (through <see cref="MainThread.Post"/>, drained by the frame loop), with or without a synchronization context.
 /// Network failures are results, never exceptions; cancelling through the token cancels the task.
 /// Besides http and https, addresses "local://name..." are answered in-process by registered endpoints;
-/// "local://time" answers the machine's UTC clock in Unix seconds. A host reset cancels the requests under way and
+/// "local://time" answers the machine's UTC clock in Unix seconds; "local://content/PATH" a file of the content folder. A host reset cancels the requests under way and
 /// drops their outcomes, so an answer asked for in one run never reaches the run after it.
 /// </summary>
 public static class Http
@@ -32,8 +32,12 @@ public static class Http
     // Cancelled by a reset; every request holds the one of the run that started it.
     private static CancellationTokenSource _run = new();
 
-    static Http() => RegisterLocal(TimeEndpoint, _ => HttpResult.Success(
-        DateTimeOffset.UtcNow.ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture), "text/plain"));
+    static Http()
+    {
+        RegisterLocal(TimeEndpoint, _ => HttpResult.Success(
+            DateTimeOffset.UtcNow.ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture), "text/plain"));
+        RegisterLocal(ContentEndpoint.Name, ContentEndpoint.Answer);
+    }
 
     public const string TooLargeError = "response too large";
 

@@ -1,7 +1,7 @@
 namespace Foundation.Data;
 
 /// <summary>The row split of tabular answers.</summary>
-internal static class TableText
+public static class TableText
 {
     /// <summary>
     /// One row per "\n" (a final line break gives a last row of one empty cell), each trimmed of blanks and carriage

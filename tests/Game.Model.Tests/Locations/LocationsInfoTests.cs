@@ -152,8 +152,7 @@ public sealed class LocationsInfoTests : LocationsFixture
         Assert.Equal([ParamIds.MoneySoft!], table.RootParams);
         Assert.All(table.All.Skip(1), l => Assert.True(l.RequirePreviousParamId == ParamIds.MoneySoft && l.RequirePreviousParamAmount > 0));
         Assert.All(table.All, l => Assert.True(l.MoneySoftInitial > 0 && l.GuestsGroupSize.Max >= l.GuestsGroupSize.Min && l.IsListed));
-        // It fetches when enabled, finds no address and keeps its shipped rows, ready for the controller scope.
-        Assert.True(table.IsReady);
-        Assert.Equal(["LocationsInfo: Data URL is empty"], Logs.Entries.Where(e => e.Type is LogType.Error or LogType.Warning or LogType.Exception).Select(e => e.Message));
+        // Its download from the content folder is checked with the other shipped tables'.
+        Assert.Empty(Logs.Entries.Where(e => e.Type is LogType.Error or LogType.Warning or LogType.Exception).Select(e => e.Message));
     }
 }

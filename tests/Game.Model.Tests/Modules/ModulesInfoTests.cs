@@ -227,8 +227,10 @@ public sealed class ModulesInfoTests : ModulesFixture
         Assert.Equal("CrossroadsInn", inn.Name);
         Assert.Equal("Root", ModuleIds.Root?.Name);
         Assert.True(table.TryGet(inn, out var modules));
-        Assert.Equal(["FrontDesk", "Kitchen", "BathHouse"], modules.Keys.Select(id => id.Name));
-        Assert.All(modules.Values, list => Assert.True(Assert.Single(list).Grades.Count >= 2));
+        Assert.Equal(["FrontDesk", "GuestWing", "Room", "Kitchen", "BathHouse", "Stables"], modules.Keys.Select(id => id.Name));
+        Assert.All(modules.Values.SelectMany(list => list), module => Assert.True(module.Grades.Count >= 3, module.Id!.Name));
+        // The guest wing holds several rooms, each its own instance.
+        Assert.True(modules[ModuleIds.All.Single(id => id.Name == "Room")].Count >= 3);
         // The front desk stands from the start; every other module is bought.
         Assert.False(modules.Values.First()[0].Grades[0].TryGetUpgrade(ParamIds.MoneySoft, out _));
         Assert.All(modules.Values.Skip(1), list => Assert.True(list[0].Grades[0].TryGetUpgrade(ParamIds.MoneySoft, out var cost) && cost.Value < 0));
@@ -236,9 +238,7 @@ public sealed class ModulesInfoTests : ModulesFixture
         Assert.True(Resources.Load<ParamsInfo>("Game/Data/Params/ParamsInfo")!.TryGet(ParamIds.MoneySoft, out var coins));
         Assert.True(coins.TryGet(LinkedParamPurpose.Generator, out var income));
         Assert.All(table.All.SelectMany(m => m.Grades), g => Assert.True(g.TryGetIdle(income, out _)));
-        // The shipped table has no address: it fetches when enabled, finds none and keeps its shipped rows, ready
-        // for the controller scope that waits for it.
-        Assert.True(table.IsReady);
-        Assert.Equal(["ModulesInfo: Data URL is empty"], Logs.Entries.Where(e => e.Type is LogType.Error or LogType.Warning or LogType.Exception).Select(e => e.Message));
+        // Its download from the content folder is checked with the other shipped tables'.
+        Assert.Empty(Logs.Entries.Where(e => e.Type is LogType.Error or LogType.Warning or LogType.Exception).Select(e => e.Message));
     }
 }

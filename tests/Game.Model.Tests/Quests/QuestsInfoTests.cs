@@ -129,9 +129,9 @@ public sealed class QuestsInfoTests : ModulesFixture
         LocationIds.Instance = null;
         var table = Resources.Load<QuestsInfo>("Game/Data/Quests/QuestsInfo")!;
 
-        Assert.True(table.IsReady);
-        Assert.All(LocationIds.All, inn => Assert.True(table.TryGet(inn, out var chain) && chain.Count >= 3, inn.Name));
-        Assert.Equal(["QuestsInfo: Data URL is empty"], Logs.Entries.Where(e => e.Type is LogType.Error or LogType.Warning or LogType.Exception).Select(e => e.Message));
+        Assert.All(LocationIds.All, inn => Assert.True(table.TryGet(inn, out var chain) && chain.Count is >= 6 and <= 8, inn.Name));
+        // Its download from the content folder is checked with the other shipped tables'.
+        Assert.Empty(Logs.Entries.Where(e => e.Type is LogType.Error or LogType.Warning or LogType.Exception).Select(e => e.Message));
     }
 
     private static string ModuleName(QuestInfo quest) => ((ModuleEntityInfo)quest.EntityInfo).ModuleIds.Single().Name;

@@ -138,8 +138,8 @@ public sealed class UnitsInfoTests : UnitsFixture
         }
         Assert.NotEmpty(table.NecessityParamIds);
         Assert.True(table.TryGetExitMessage(UnitsGroups.All[0], out _));
-        Assert.True(table.IsReady);
-        Assert.Equal(["UnitsInfo: Data URL is empty"], Logs.Entries.Where(e => e.Type is LogType.Error or LogType.Warning or LogType.Exception).Select(e => e.Message));
+        // Its download from the content folder is checked with the other shipped tables'.
+        Assert.Empty(Logs.Entries.Where(e => e.Type is LogType.Error or LogType.Warning or LogType.Exception).Select(e => e.Message));
         Assert.DoesNotContain(Logs.Entries, e => e.Message.StartsWith("UnitsInfo[", StringComparison.Ordinal));
     }
 }

@@ -47,7 +47,7 @@ public sealed class ParamsInfoTests : ParamsFixture
         ParamIds.Instance = null;
 
         Assert.Equal(["MoneySoft", "Owned", "Level", "UpgradeDuration", "MoneySoftIncome", "GuestsCount", "GuestsCapacity", "GuestsExits",
-            "StaffCount", "StaffCapacity", "StaffExits", "Rest", "Food", "BankDuration"], ParamIds.All.Select(id => id.Name));
+            "StaffCount", "StaffCapacity", "StaffExits", "Rest", "Food", "Hygiene", "BankDuration"], ParamIds.All.Select(id => id.Name));
         Assert.Equal(("MoneySoft", "Owned", "Level", "UpgradeDuration"),
             (ParamIds.MoneySoft?.Name, ParamIds.Owned?.Name, ParamIds.Level?.Name, ParamIds.UpgradeDuration?.Name));
         var info = Resources.Load<ParamsInfo>("Game/Data/Params/ParamsInfo")!;
