@@ -42,7 +42,14 @@ public sealed class DataScope : Scope
             Log.Error(Format("storage is not set; no slot is declared"), this);
             return;
         }
-        storage.InitBegin()
+        DeclareSlots(storage.InitBegin())
+            .AddDistributor(new LocalDistributor(SavePeriod, SlotFileExtension, null))
+            .InitEnd();
+    }
+
+    /// <summary>The game's slot types, in their declaration order.</summary>
+    public static Storage.Initializer DeclareSlots(Storage.Initializer initializer) =>
+        initializer
             .AddSlot(() => new PurchasesSlot())
             .AddSlot(() => new TradeSlot())
             .AddSlot(() => new TimeSlot())
@@ -52,10 +59,7 @@ public sealed class DataScope : Scope
             .AddSlot(() => new BonusesSlot())
             .AddSlot(() => new TutorialSlot())
             // Every location's slot starts empty, whatever its name.
-            .AddSlot<LocationSlot>(_ => new LocationSlot())
-            .AddDistributor(new LocalDistributor(SavePeriod, SlotFileExtension, null))
-            .InitEnd();
-    }
+            .AddSlot<LocationSlot>(_ => new LocationSlot());
 
     protected override void Configure(IContainerBuilder builder)
     {

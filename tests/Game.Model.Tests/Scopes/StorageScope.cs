@@ -1,12 +1,6 @@
-using Core.Time.Data;
 using Engine.Injection;
 using Foundation.Persistence;
-using Framework.Ads;
-using Framework.Analytics;
-using Framework.Purchasing;
-using Framework.Trade;
-using Game.Data.Locations;
-using Game.Data.Tutorial;
+using Game.Data;
 
 namespace Game.Model.Tests.Scopes;
 
@@ -18,15 +12,7 @@ public sealed class StorageScope : Scope
     public List<object> Instances { get; } = new();
 
     public void InitStorage(string folder) =>
-        Storage!.InitBegin()
-            .AddSlot(() => new PurchasesSlot())
-            .AddSlot(() => new TradeSlot())
-            .AddSlot(() => new TimeSlot())
-            .AddSlot(() => new AdsSlot())
-            .AddSlot(() => new AnalyticsSlot())
-            .AddSlot(() => new LocationsSlot())
-            .AddSlot(() => new TutorialSlot())
-            .AddSlot<LocationSlot>(_ => new LocationSlot())
+        DataScope.DeclareSlots(Storage!.InitBegin())
             .AddDistributor(new LocalDistributor(1f, ".slot", folder))
             .InitEnd();
 
