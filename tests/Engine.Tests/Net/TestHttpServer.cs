@@ -16,7 +16,8 @@ public sealed class TestHttpServer : IDisposable
     {
         _handler = handler;
         _listener.Start();
-        _ = AcceptLoop();
+        // Off the caller's synchronization context, so it answers while a test pumps the game's frames.
+        _ = Task.Run(AcceptLoop);
     }
 
     public string Url => $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/";

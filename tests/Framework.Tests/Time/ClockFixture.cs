@@ -36,7 +36,7 @@ public abstract class ClockFixture : IDisposable
         Log.WriteToConsole = false;
         Host = new HeadlessHost();
         Logs = Log.Capture();
-        Server = StartServer(_ => new TestHttpServer.Response(200, Body, Delay: Delay));
+        Server = new TestHttpServer(_ => new TestHttpServer.Response(200, Body, Delay: Delay));
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         Directory.CreateDirectory(folder);
         Prefs.Reset(folder);
@@ -84,21 +84,6 @@ public abstract class ClockFixture : IDisposable
         CultureInfo.CurrentCulture = culture;
         Log.WriteToConsole = true;
         Directory.Delete(folder, recursive: true);
-    }
-
-    /// <summary>A server whose work runs on the thread pool, not in the game's frames.</summary>
-    protected static TestHttpServer StartServer(Func<TestHttpServer.Request, TestHttpServer.Response> handler)
-    {
-        var context = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(null);
-        try
-        {
-            return new TestHttpServer(handler);
-        }
-        finally
-        {
-            SynchronizationContext.SetSynchronizationContext(context);
-        }
     }
 
     protected TimeInfo Info(float timerUpdateInterval = 1f, float timeout = 5f, string? url = null) =>

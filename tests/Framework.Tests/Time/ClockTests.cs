@@ -1,5 +1,6 @@
 using Core.Time.Data;
 using Engine.Diagnostics;
+using Engine.Tests.Net;
 using Engine.Timing;
 
 namespace Framework.Tests.Time;
@@ -52,7 +53,7 @@ public sealed class ClockTests : ClockFixture
     [InlineData(200, 3.0, "timeout")]
     public void AFailedRequestIsLoggedAndLeavesTheFirstLaunchAtTickZero(int status, double delay, string reason)
     {
-        using var server = StartServer(_ => new(status, DefaultBody, Delay: TimeSpan.FromSeconds(delay)));
+        using var server = new TestHttpServer(_ => new(status, DefaultBody, Delay: TimeSpan.FromSeconds(delay)));
         var before = DateTime.Now;
         var slot = new TimeSlot();
         var info = Info(url: server.Url, timeout: 0.3f);

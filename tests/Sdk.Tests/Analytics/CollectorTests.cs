@@ -35,7 +35,7 @@ public sealed class CollectorTests : AnalyticsTest
     [Fact]
     public void APurchaseMadeBeforeTheClockWasSetBackIsPostedWithItsWholeRecord()
     {
-        using var server = TestServers.Start(_ => new TestHttpServer.Response(200, Reply, "application/json"));
+        using var server = new TestHttpServer(_ => new TestHttpServer.Response(200, Reply, "application/json"));
         UseSettings(server.Url, Salt);
         CurrencyConverter.ParseResult(new WWWLoaderResult(WWWLoaderResultStatus.Success, """{"rates":{"EUR":1,"USD":1.1}}"""));
         Native.UserIds = "uuid: native-user\nadvertising: ad-42";
@@ -96,7 +96,7 @@ public sealed class CollectorTests : AnalyticsTest
     [Fact]
     public void WhileTheCollectorFailsEachRecordIsPostedTwicePerFlushAndWaitsForTheNextLaunch()
     {
-        using var server = TestServers.Start(_ => new TestHttpServer.Response(503, "busy"));
+        using var server = new TestHttpServer(_ => new TestHttpServer.Response(503, "busy"));
         UseSettings(server.Url, Salt);
         var tick = 0;
         AnalyticsClock.Now = () => Start.AddSeconds(tick++);
@@ -129,7 +129,7 @@ public sealed class CollectorTests : AnalyticsTest
     [Fact]
     public void RecordsMadeWhileAFlushIsUnderWayGoWithTheNextFlushEachPostedOnce()
     {
-        using var server = TestServers.Start(_ => new TestHttpServer.Response(200, Reply, Delay: TimeSpan.FromMilliseconds(400)));
+        using var server = new TestHttpServer(_ => new TestHttpServer.Response(200, Reply, Delay: TimeSpan.FromMilliseconds(400)));
         UseSettings(server.Url, Salt);
         StartSdk(personalized: false);
         Assert.True(PumpUntil(() => server.Requests.Count == 1));
@@ -171,7 +171,7 @@ public sealed class CollectorTests : AnalyticsTest
     [InlineData("ok", "stored before")]
     public void OnlyAReplyThatHoldsAnInstallTimeReplacesTheStoredOne(string reply, string stored)
     {
-        using var server = TestServers.Start(_ => new TestHttpServer.Response(200, reply));
+        using var server = new TestHttpServer(_ => new TestHttpServer.Response(200, reply));
         UseSettings(server.Url, Salt);
         Prefs.SetString(PallorineAnalitycs.InstallTimeKey, "stored before");
         StartSdk(personalized: false);

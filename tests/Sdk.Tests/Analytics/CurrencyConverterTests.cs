@@ -47,7 +47,7 @@ public sealed class CurrencyConverterTests : AnalyticsTest
     [Fact]
     public void ItAsksOnceForYesterdaysRatesWithTheAccessKeyThatItNeverLogs()
     {
-        using var server = TestServers.Start(_ => new TestHttpServer.Response(200, Rates, "application/json"));
+        using var server = new TestHttpServer(_ => new TestHttpServer.Response(200, Rates, "application/json"));
         UseSettings(ratesUrl: server.Url, accessKey: "0123456789abcdef0123456789abcdef");
         Clock = new DateTimeOffset(2026, 3, 1, 12, 0, 0, TimeSpan.Zero);
         var yesterday = Clock.LocalDateTime.Date.AddDays(-1).ToString("yyyy-MM-dd");

@@ -146,7 +146,7 @@ public sealed class ConsentPathTests : ConsentTest
     [InlineData(200, "yes,DE")]
     public void AnErrorStatusOrAnUnreadableBodyTakesTheFailurePath(int status, string body)
     {
-        using var server = TestServers.Start(_ => new TestHttpServer.Response(status, body));
+        using var server = new TestHttpServer(_ => new TestHttpServer.Response(status, body));
         SettingsSDK.RegionCheckHost = server.Url;
 
         Start();
@@ -159,7 +159,7 @@ public sealed class ConsentPathTests : ConsentTest
     [Fact]
     public void ARegionCheckThatTimesOutTakesTheFailurePath()
     {
-        using var server = TestServers.Start(_ => new TestHttpServer.Response(200, "0,US", Delay: TimeSpan.FromSeconds(20)));
+        using var server = new TestHttpServer(_ => new TestHttpServer.Response(200, "0,US", Delay: TimeSpan.FromSeconds(20)));
         SettingsSDK.RegionCheckHost = server.Url;
 
         Start();

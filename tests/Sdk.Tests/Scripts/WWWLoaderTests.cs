@@ -11,7 +11,7 @@ public sealed class WWWLoaderTests : SdkTest
     [Fact]
     public void ASuccessfulGetGivesTheBodyOnceOnTheMainThread()
     {
-        using var server = TestServers.Start(_ => new TestHttpServer.Response(200, "rates: 1.1"));
+        using var server = new TestHttpServer(_ => new TestHttpServer.Response(200, "rates: 1.1"));
         var results = new List<(WWWLoaderResult Result, bool OnMainThread)>();
 
         WWWLoader.Load(server.Url + "currency/", 5f, r => results.Add((r, MainThread.IsMainThread)));
@@ -27,7 +27,7 @@ public sealed class WWWLoaderTests : SdkTest
     [Fact]
     public void AFormIsPostedWithItsFieldsInOrder()
     {
-        using var server = TestServers.Start(_ => new TestHttpServer.Response(200, "{}"));
+        using var server = new TestHttpServer(_ => new TestHttpServer.Response(200, "{}"));
         WWWLoaderResult? result = null;
 
         WWWLoader.Load(server.Url, 5f, r => result = r, [new("event", "{\"a\":1}"), new("hash", "ab cd")]);
@@ -42,7 +42,7 @@ public sealed class WWWLoaderTests : SdkTest
     [InlineData(500)]
     public void AnErrorStatusIsAFailureWithTheErrorTextEvenWithABody(int status)
     {
-        using var server = TestServers.Start(_ => new TestHttpServer.Response(status, "1,DE"));
+        using var server = new TestHttpServer(_ => new TestHttpServer.Response(status, "1,DE"));
         WWWLoaderResult? result = null;
 
         WWWLoader.Load(server.Url, 5f, r => result = r);
@@ -54,7 +54,7 @@ public sealed class WWWLoaderTests : SdkTest
     [Fact]
     public void ATimeOutIsAFailure()
     {
-        using var server = TestServers.Start(_ => new TestHttpServer.Response(200, "late", Delay: TimeSpan.FromSeconds(6)));
+        using var server = new TestHttpServer(_ => new TestHttpServer.Response(200, "late", Delay: TimeSpan.FromSeconds(6)));
         WWWLoaderResult? result = null;
 
         WWWLoader.Load(server.Url, 0.2f, r => result = r);
@@ -67,7 +67,7 @@ public sealed class WWWLoaderTests : SdkTest
     [Fact]
     public void AReplyAboveOneMebibyteIsAFailure()
     {
-        using var server = TestServers.Start(_ => new TestHttpServer.Response(200, new string('a', 1024 * 1024 + 1)));
+        using var server = new TestHttpServer(_ => new TestHttpServer.Response(200, new string('a', 1024 * 1024 + 1)));
         WWWLoaderResult? result = null;
 
         WWWLoader.Load(server.Url, 5f, r => result = r);
@@ -90,7 +90,7 @@ public sealed class WWWLoaderTests : SdkTest
     [Fact]
     public void TwoRequestsShareOneLoaderThatSurvivesSceneLoads()
     {
-        using var server = TestServers.Start(_ => new TestHttpServer.Response(200, "ok", Delay: TimeSpan.FromMilliseconds(200)));
+        using var server = new TestHttpServer(_ => new TestHttpServer.Response(200, "ok", Delay: TimeSpan.FromMilliseconds(200)));
         var delivered = 0;
         SceneManager.Register("Next", _ => { });
 
