@@ -1,4 +1,5 @@
 using System.Globalization;
+using Framework.Utils;
 using Game.Data.Locations;
 using Game.Data.Params;
 using Game.Data.Units;
@@ -68,7 +69,7 @@ public static partial class ContentValidator
         var text = Cell(cells, UnitStayCell);
         if (text.Length == 0 || int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out _))
             return;
-        problems.AtCell(file, row, UnitStayCell, double.TryParse(text, NumberStyles.Any, CultureInfo.InvariantCulture, out _)
+        problems.AtCell(file, row, UnitStayCell, Is.Double(text, out _)
             ? $"stay {text} is not a whole number of days"
             : $"stay {text} is not a number; leave the cell empty for an endless stay");
     }

@@ -2,6 +2,7 @@ using System.Globalization;
 using Engine.Assets;
 using Engine.Diagnostics;
 using Foundation.Data;
+using Framework.Utils;
 using Game.Data.Locations;
 using Game.Data.Modules;
 using Game.Data.Params;
@@ -198,7 +199,7 @@ public static partial class ContentValidator
                     CheckNumber(problems, file, row, column, cells, optional: true);
             }
             // Every inn after the first is unlocked by what the one before it reaches.
-            if (!first && !(double.TryParse(Cell(cells, LocationPreviousAmountCell), NumberStyles.Any, CultureInfo.InvariantCulture, out var amount) && amount > 0))
+            if (!first && !(Is.Double(Cell(cells, LocationPreviousAmountCell), out var amount) && amount > 0))
                 problems.AtCell(file, row, LocationPreviousAmountCell, $"inn {Cell(cells, 0)} needs nothing of the inn before it");
             first = false;
         }
@@ -221,17 +222,14 @@ public static partial class ContentValidator
         }
     }
 
+    // The title is read as the table's own parser reads it ("_cost" in any letter case for a price).
     private static void CheckParamTitle(ContentProblems problems, string file, string[] titles, int column, ParamsInfo? parameters)
     {
         var title = Cell(titles, column);
-        var name = title;
-        var cut = title.LastIndexOf('_');
-        if (cut > 0 && string.Equals(title[(cut + 1)..], ParamEffect.CostPostfix, StringComparison.OrdinalIgnoreCase))
-            name = title[..cut];
-        if (!ParamIds.TryGet(name, out var id))
+        if (!ParamEffect.TryParse(title, "0", out var effect))
             problems.AtCell(file, 1, column, $"unknown param {title}");
-        else if (parameters == null || !parameters.TryGet(id, out _))
-            problems.AtCell(file, 1, column, $"param {id.Name} is not configured");
+        else if (parameters == null || !parameters.TryGet(effect.ParamId, out _))
+            problems.AtCell(file, 1, column, $"param {effect.ParamId?.Name} is not configured");
     }
 
     private static void CheckNumber(ContentProblems problems, string file, int row, int column, string[] cells, bool optional)
@@ -239,7 +237,7 @@ public static partial class ContentValidator
         var text = Cell(cells, column);
         if (text.Length == 0 && optional)
             return;
-        if (!double.TryParse(text, NumberStyles.Any, CultureInfo.InvariantCulture, out var value) || !double.IsFinite(value))
+        if (!Is.Double(text, out var value) || !double.IsFinite(value))
             problems.AtCell(file, row, column, $"{(text.Length == 0 ? "an empty cell" : text)} is not a finite number");
     }
 
